@@ -1,0 +1,88 @@
+using System.Collections;
+using BenchmarkDotNet.Attributes;
+using Pomelune.Engine;
+
+namespace Pomelune.Benchmarks;
+
+/// <summary>
+/// One frame of a scene with 500 updating components and 100 waiting routines, beside a plain
+/// loop that makes the same number of virtual calls. The frame should cost at most twice the
+/// loop and allocate nothing once running.
+/// </summary>
+[MemoryDiagnoser]
+public class SceneTickBenchmark
+{
+    private const int Components = 500;
+    private const int Routines = 100;
+
+    private HeadlessHost _host = null!;
+    private Ticker[] _plain = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(scene =>
+        {
+            for (var i = 0; i < Components; i++)
+            {
+                var ticker = scene.CreateObject("ticker " + i).AddComponent<Ticker>();
+                if (i < Routines)
+                {
+                    ticker.RunsRoutine = true;
+                }
+            }
+        });
+        _host.Step(10);
+        _plain = new Ticker[Components];
+        for (var i = 0; i < Components; i++)
+        {
+            _plain[i] = new Ticker();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void PlainVirtualCalls()
+    {
+        var plain = _plain;
+        for (var i = 0; i < plain.Length; i++)
+        {
+            plain[i].Call();
+        }
+    }
+
+    [Benchmark]
+    public void SceneTick() => _host.Scene.Tick(1f / 60f);
+
+    public class Ticker : Component
+    {
+        private static readonly WaitForSeconds s_wait = new(0.05f);
+
+        public bool RunsRoutine { get; set; }
+
+        public int Count { get; private set; }
+
+        public virtual void Call() => Count++;
+
+        protected internal override void Start()
+        {
+            if (RunsRoutine)
+            {
+                StartRoutine(Loop());
+            }
+        }
+
+        protected internal override void Update() => Count++;
+
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                Count++;
+                yield return s_wait;
+            }
+        }
+    }
+}

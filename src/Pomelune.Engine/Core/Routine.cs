@@ -1,0 +1,77 @@
+using System.Collections;
+
+namespace Pomelune.Engine;
+
+/// <summary>
+/// A routine spread over frames. It yields <c>null</c> to wait for the next frame, a
+/// <see cref="WaitForSeconds"/> to wait game seconds, or another <see cref="Routine"/> to wait
+/// until that one ends. It keeps running while its object is hidden and ends with its
+/// component's destruction.
+/// </summary>
+public sealed class Routine
+{
+    private readonly IEnumerator _body;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>True once the body has run to its end or the routine was stopped.</summary>
+    public bool IsFinished { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    internal long LastStepFrame { get; private set; }
+
+    internal Routine? Awaited { get; private set; }
+
+    internal void Stop() => IsFinished = true;
+
+    /// <summary>Whether the routine wants to run in this frame's routine phase.</summary>
+    internal bool IsDue(GameClock clock)
+    {
+        if (IsFinished || LastStepFrame == clock.FrameCount)
+        {
+            return false;
+        }
+
+        if (Awaited is not null)
+        {
+            return Awaited.IsFinished;
+        }
+
+        return clock.Time + Scheduler.TimeTolerance >= ResumeAt;
+    }
+
+    /// <summary>Runs the body up to its next wait.</summary>
+    internal void Step(GameClock clock)
+    {
+        LastStepFrame = clock.FrameCount;
+        Awaited = null;
+        if (!_body.MoveNext())
+        {
+            IsFinished = true;
+            return;
+        }
+
+        switch (_body.Current)
+        {
+            case null:
+                ResumeAt = clock.Time;
+                break;
+            case WaitForSeconds wait:
+                ResumeAt = clock.Time + wait.Seconds;
+                break;
+            case Routine other:
+                Awaited = other;
+                break;
+            default:
+                throw new InvalidOperationException(
+                    $"A routine of {Owner.GetType().Name} yielded {_body.Current.GetType().Name}; yield null, WaitForSeconds or a Routine.");
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Pomelune.Engine.Tests.Core;
+
+public sealed class PreferencesTests
+{
+    private sealed class Writer : Component
+    {
+        protected internal override void Update()
+        {
+            if (Scene.Clock.FrameCount == 2)
+            {
+                Scene.Preferences.SetInt("Level", 7);
+                Scene.Preferences.SetString("AvatarName", "Zoé");
+                Scene.Preferences.SetFloat("LevelExperience", 12.5f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_change_is_on_disk_at_the_end_of_the_frame_that_made_it()
+    {
+        using var host = new HeadlessHost(scene => scene.CreateObject("w").AddComponent<Writer>());
+        var file = host.Scene.Preferences.FilePath;
+        host.Step();
+        Assert.False(File.Exists(file));
+
+        host.Step();
+        var reread = new Preferences(file, Log.Silent);
+        Assert.Equal(7, reread.GetInt("Level"));
+        Assert.Equal("Zoé", reread.GetString("AvatarName"));
+        Assert.Equal(12.5f, reread.GetFloat("LevelExperience"));
+        Assert.Equal(1, reread.GetInt("Missing", 1));
+        Assert.False(File.Exists(file + ".tmp"));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_a_killed_write_does_not_replace_the_old_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("pomelune-prefs-").FullName;
+        var file = Path.Combine(folder, Preferences.FileName);
+        var first = new Preferences(file, Log.Silent);
+        first.SetInt("Coin", 30);
+        first.Save();
+        File.WriteAllText(file + ".tmp", "{\"ints\":{\"Coin\":");
+
+        Assert.Equal(30, new Preferences(file, Log.Silent).GetInt("Coin"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"Coin\":")]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("[1,2,3]")]
+    public void A_damaged_file_is_set_aside_with_a_warning_and_the_defaults_apply(string damaged)
+    {
+        var folder = Directory.CreateTempSubdirectory("pomelune-prefs-").FullName;
+        var file = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllText(file, damaged);
+        var capture = new CapturingLogSink();
+
+        var preferences = new Preferences(file, new Log(capture));
+
+        Assert.Equal(1, preferences.GetInt("Level", 1));
+        Assert.False(File.Exists(file));
+        Assert.Equal(damaged, File.ReadAllText(file + ".damaged"));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning);
+    }
+}
