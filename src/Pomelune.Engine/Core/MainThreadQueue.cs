@@ -21,6 +21,11 @@ public sealed class MainThreadQueue
     /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next frame.</summary>
     internal void Drain()
     {
+        if (_work.IsEmpty)
+        {
+            return;
+        }
+
         var count = _work.Count;
         for (var i = 0; i < count && _work.TryDequeue(out var work); i++)
         {
