@@ -1,0 +1,85 @@
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>
+/// Keeps one backup of the board in the data folder, so that a game in progress survives
+/// leaving the app. The file is the only state. A board file that cannot be read back (an
+/// older build stopped halfway through writing it, the disk damaged it) must never stop the
+/// game: it counts as no backup, and is set aside for a look later.
+/// </summary>
+public static class GameBoardSaver
+{
+    public const string BubblesDataName = "bubblesData.data";
+
+    /// <summary>Appended to the board file's path for the last board file that could not be read.</summary>
+    public const string UnreadableSuffix = ".bad";
+
+    private static string BoardFile =>
+        (DataFolder.Active ?? throw new InvalidOperationException("No data folder is active to keep the board in.")).Path
+        + "/" + BubblesDataName;
+
+    /// <summary>The stored form of one bubble: its local position, x, y and z of its local rotation, its number.</summary>
+    public static BubbleData ToRecord(Vector3 localPosition, Quaternion localRotation, int number) =>
+        new(localPosition.X, localPosition.Y, localPosition.Z,
+            localRotation.X, localRotation.Y, localRotation.Z,
+            number);
+
+    /// <summary>Writes the records, in order, over the old board file; an empty board writes nothing.</summary>
+    internal static void SaveRecords(List<BubbleData> records)
+    {
+        if (records.Count == 0)
+        {
+            return;
+        }
+
+        DataSerializer.SaveBinary(records, BoardFile);
+    }
+
+    public static bool HasBackup()
+    {
+        var path = BoardFile;
+        return File.Exists(path) && Load(path) is { Count: > 0 };
+    }
+
+    /// <summary>The saved records in board order, or null when there is no readable board file.</summary>
+    public static List<BubbleData>? Restore() => Load(BoardFile);
+
+    public static void DeleteBackup()
+    {
+        var path = BoardFile;
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static List<BubbleData>? Load(string path)
+    {
+        try
+        {
+            return DataSerializer.LoadBinary<List<BubbleData>>(path);
+        }
+        catch (Exception e) when (e is DataFormatException or InvalidCastException)
+        {
+            SetAside(path, e);
+            return null;
+        }
+    }
+
+    private static void SetAside(string path, Exception error)
+    {
+        var aside = path + UnreadableSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Active.Warning($"Saved board unreadable, moved to {aside}: {error.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in place it still reads as no backup, and the next save replaces it.
+            Log.Active.Warning($"Saved board unreadable and could not be moved to {aside} ({e.Message}): {error.Message}");
+        }
+    }
+}
