@@ -34,6 +34,7 @@ public sealed class Scene
         Camera = new Camera { Viewport = new RectF(0, 0, options.ScreenSize.X, options.ScreenSize.Y) };
         Preferences = new Preferences(Path.Combine(DataFolder.Path, Preferences.FileName), Log);
         Audio = options.Audio?.Invoke(Clock) ?? new SilentAudioBackend(Clock);
+        Ui = new UiSystem(this);
         MakeActive();
     }
 
@@ -49,6 +50,9 @@ public sealed class Scene
     public InputFeed InputFeed { get; }
 
     public Camera Camera { get; }
+
+    /// <summary>Canvases, layouts and the UI's touch and typing events.</summary>
+    public UiSystem Ui { get; }
 
     public RandomSource Random { get; }
 

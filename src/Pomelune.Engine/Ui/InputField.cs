@@ -21,6 +21,17 @@ public sealed class InputField : Component
     /// <summary>Called with the text when the player confirms it.</summary>
     public Action<string>? OnSubmit { get; set; }
 
+    protected internal override void OnEnable() => Scene.Ui.Register(this);
+
+    // A hidden field cannot be typed into; it gets the focus back only by a new touch.
+    protected internal override void OnDisable()
+    {
+        IsFocused = false;
+        Scene.Ui.Unregister(this);
+    }
+
+    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+
     /// <summary>Applies one frame of typing: new characters, one backspace, enter.</summary>
     internal void ApplyTyping(string typed, bool backspace, bool submit)
     {

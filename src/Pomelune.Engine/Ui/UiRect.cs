@@ -13,6 +13,9 @@ public sealed class UiRect : Component
     /// <summary>Where the object's position sits in the rectangle: (0.5, 0.5) is the centre, (0, 0) the bottom-left.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>Whether touches stop at this rectangle even without a widget that takes them (an invisible shield).</summary>
+    public bool BlocksTouches { get; set; }
+
     /// <summary>The rectangle in local units, bottom-left corner and size.</summary>
     public RectF LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
