@@ -29,6 +29,7 @@ public sealed class Scene
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenRunner(Clock);
+        Physics = new PhysicsWorld(this);
         Input = new InputState();
         InputFeed = new InputFeed();
         Camera = new Camera { Viewport = new RectF(0, 0, options.ScreenSize.X, options.ScreenSize.Y) };
@@ -69,6 +70,9 @@ public sealed class Scene
     public IAudioBackend Audio { get; }
 
     public TweenRunner Tweens { get; }
+
+    /// <summary>2D physics: bodies, colliders, fixed steps and the point query.</summary>
+    public PhysicsWorld Physics { get; }
 
     public bool IsLoaded { get; private set; }
 
