@@ -42,6 +42,16 @@ public sealed class Scene
     /// <summary>The scene that runs now. Static helpers of the game (the board file, the log) go through it.</summary>
     public static Scene? Active { get; private set; }
 
+    /// <summary>
+    /// The scene whose frame, load or destruction is running on this thread, if any: a static
+    /// event subscribed from inside it belongs to it. Thread-bound so that scenes of tests
+    /// running side by side never claim each other's subscriptions.
+    /// </summary>
+    internal static Scene? Running => t_running;
+
+    [ThreadStatic]
+    private static Scene? t_running;
+
     public GameClock Clock { get; }
 
     /// <summary>Input as it stands for this frame.</summary>
@@ -126,65 +136,101 @@ public sealed class Scene
     /// <summary>Runs the creation hooks of everything built so far; the first <see cref="Tick"/> does it when not called.</summary>
     public void Load()
     {
-        ThrowIfDestroyed();
-        if (IsLoaded)
+        var previousRunning = t_running;
+        t_running = this;
+        try
         {
-            return;
-        }
-
-        MakeActive();
-        IsLoaded = true;
-        foreach (var component in _components.ToArray())
-        {
-            if (!component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
+            ThrowIfDestroyed();
+            if (IsLoaded)
             {
-                Create(component);
+                return;
             }
+
+            MakeActive();
+            IsLoaded = true;
+            foreach (var component in _components.ToArray())
+            {
+                if (!component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
+                {
+                    Create(component);
+                }
+            }
+        }
+        finally
+        {
+            t_running = previousRunning;
         }
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
     public void Tick(float dt)
     {
-        ThrowIfDestroyed();
-        Load();
-        MakeActive();
-        Clock.Advance(dt);
-        MainThread.Drain();
-        Input.TakeSnapshot(InputFeed);
-        RunPhase(FramePhase.AfterInput, dt);
-        RunPendingStarts();
-        RunUpdates();
-        Scheduler.Run();
-        Tweens.Step(dt);
-        RunPhase(FramePhase.Physics, dt);
-        FlushDestroyed();
-        RunPhase(FramePhase.BeforeDraw, dt);
-        Preferences.SaveIfChanged();
+        var previousRunning = t_running;
+        t_running = this;
+        try
+        {
+            ThrowIfDestroyed();
+            Load();
+            MakeActive();
+            Clock.Advance(dt);
+            MainThread.Drain();
+            Input.TakeSnapshot(InputFeed);
+            RunPhase(FramePhase.AfterInput, dt);
+            RunPendingStarts();
+            RunUpdates();
+            Scheduler.Run();
+            Tweens.Step(dt);
+            RunPhase(FramePhase.Physics, dt);
+            FlushDestroyed();
+            RunPhase(FramePhase.BeforeDraw, dt);
+            Preferences.SaveIfChanged();
+        }
+        finally
+        {
+            t_running = previousRunning;
+        }
     }
 
     /// <summary>The window gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)
     {
-        HasFocus = hasFocus;
-        foreach (var component in _components.ToArray())
+        var previousRunning = t_running;
+        t_running = this;
+        try
         {
-            if (component.IsCreated && component.IsActiveAndEnabled)
+            HasFocus = hasFocus;
+            foreach (var component in _components.ToArray())
             {
-                component.OnApplicationFocus(hasFocus);
+                if (component.IsCreated && component.IsActiveAndEnabled)
+                {
+                    component.OnApplicationFocus(hasFocus);
+                }
             }
+        }
+        finally
+        {
+            t_running = previousRunning;
         }
     }
 
     /// <summary>The system paused or resumed the game.</summary>
     public void SetPaused(bool paused)
     {
-        foreach (var component in _components.ToArray())
+        var previousRunning = t_running;
+        t_running = this;
+        try
         {
-            if (component.IsCreated && component.IsActiveAndEnabled)
+            foreach (var component in _components.ToArray())
             {
-                component.OnApplicationPause(paused);
+                if (component.IsCreated && component.IsActiveAndEnabled)
+                {
+                    component.OnApplicationPause(paused);
+                }
             }
+        }
+        finally
+        {
+            t_running = previousRunning;
         }
     }
 
@@ -254,7 +300,9 @@ public sealed class Scene
         }
 
         var previous = Active;
+        var previousRunning = t_running;
         Active = this;
+        t_running = this;
         try
         {
             foreach (var root in _roots.ToArray())
@@ -268,6 +316,7 @@ public sealed class Scene
         finally
         {
             IsDestroyed = true;
+            t_running = previousRunning;
             StaticEventRegistry.ForgetScene(this);
             Active = previous == this ? null : previous;
             if (DataFolder.Active == DataFolder)
@@ -296,9 +345,18 @@ public sealed class Scene
 
     internal void CreateIfReady(Component component)
     {
-        if (IsLoaded && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
+        var previousRunning = t_running;
+        t_running = this;
+        try
         {
-            Create(component);
+            if (IsLoaded && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
+            {
+                Create(component);
+            }
+        }
+        finally
+        {
+            t_running = previousRunning;
         }
     }
 

@@ -93,7 +93,7 @@ public sealed class StaticEvent<T> : IStaticEvent
     }
 
     private static Scene? OwnerOf(T handler) =>
-        handler.Target is Component component ? component.Scene : Scene.Active;
+        handler.Target is Component component ? component.Scene : Scene.Running;
 
     private sealed class Snapshot(T[] handlers, Scene?[] owners)
     {
