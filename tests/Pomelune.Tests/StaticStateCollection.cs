@@ -1,7 +1,11 @@
 namespace Pomelune.Tests;
 
 /// <summary>
-/// Tests that set process-wide state (the active data folder, the active log) run one at a time.
+/// Tests that touch the game's static state (events, instances, the main state, the active
+/// scene, data folder and log) run one at a time, each on a fresh scene.
 /// </summary>
-[CollectionDefinition("Static state", DisableParallelization = true)]
-public sealed class StaticStateCollection;
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StaticStateCollection
+{
+    public const string Name = "Static state";
+}

@@ -26,6 +26,23 @@ public static class GameBoardSaver
             localRotation.X, localRotation.Y, localRotation.Z,
             number);
 
+    /// <summary>
+    /// Writes the board's bubbles, in list order, over the old board file: each one's local
+    /// position, the x, y and z of its local rotation, and its number. An empty board writes nothing.
+    /// </summary>
+    public static void Save(List<Bubble> bubbles)
+    {
+        ArgumentNullException.ThrowIfNull(bubbles);
+        var records = new List<BubbleData>(bubbles.Count);
+        foreach (var bubble in bubbles)
+        {
+            var placed = bubble.SceneObject;
+            records.Add(ToRecord(placed.LocalPosition, placed.LocalRotation, bubble.Number));
+        }
+
+        SaveRecords(records);
+    }
+
     /// <summary>Writes the records, in order, over the old board file; an empty board writes nothing.</summary>
     internal static void SaveRecords(List<BubbleData> records)
     {
