@@ -1,0 +1,101 @@
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>
+/// The game's procedural animations, by the state names the components play. A clip keeps no
+/// playing state, so each is made once and shared by every animator that names it.
+/// </summary>
+public static class AnimationLibrary
+{
+    /// <summary>A bubble joining the chain or taking a merge; the board's bubble template carries it.</summary>
+    public const string BubbleSelected = Bubble.SelectedAnimation;
+
+    public const string LevelUp = GamePlayUI.LevelUpAnimation;
+
+    public const string MultiplicatorAnimation = GamePlayUI.MultiplicatorAnimation;
+
+    public const string ScoreMultiplicator = GamePlayUI.ScoreMultiplicatorAnimation;
+
+    public const string Openning = LeaderboardSetupTutorial.OpenningAnimation;
+
+    /// <summary>A slow, endless swell: the launch screen's bubbles and the Play button breathe with it.</summary>
+    public const string Breathe = "Breathe";
+
+    /// <summary>The level badge pops in anew, then swells once more like a glow spreading out.</summary>
+    public static AnimationClip LevelUpClip { get; } = new SequenceClip(
+    [
+        new PopClip(0.35f, overshoot: 2.2f),
+        new PulseClip(0.45f, peakScale: 1.3f),
+    ]);
+
+    /// <summary>The multiplier swells briefly when it changes.</summary>
+    public static AnimationClip MultiplicatorClip { get; } = new PulseClip(0.35f, peakScale: 1.35f);
+
+    /// <summary>
+    /// "2X" pops in where the chain began, floats up by 150 units and fades out over its last 0.4 s;
+    /// it ends with the second the popup stays up.
+    /// </summary>
+    public static AnimationClip ScoreMultiplicatorClip { get; } = new ParallelClip(
+    [
+        new PopClip(0.3f),
+        new SlideClip(new Vector2(0f, -150f), GamePlayUI.PopupDuration, Ease.OutExpo),
+        new SequenceClip([new FadeClip(1f, 1f, 0.6f), new FadeClip(1f, 0f, 0.4f)]),
+    ]);
+
+    /// <summary>The profile tutorial's overlay fades in while it slides up into place.</summary>
+    public static AnimationClip OpenningClip { get; } = new ParallelClip(
+    [
+        new FadeClip(0f, 1f, 0.4f),
+        new SlideClip(new Vector2(0f, -220f), 0.5f, Ease.OutExpo),
+    ]);
+
+    public static AnimationClip BreatheClip { get; } = new PulseClip(1.6f, peakScale: 1.06f, loop: true);
+
+    /// <summary>Gives an animator every state the game may ask of it; unknown names stay harmless warnings.</summary>
+    public static Animator AddStates(Animator animator, params string[] states)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        foreach (var state in states)
+        {
+            animator.AddState(state, ClipFor(state));
+        }
+
+        return animator;
+    }
+
+    public static AnimationClip ClipFor(string state) => state switch
+    {
+        LevelUp => LevelUpClip,
+        MultiplicatorAnimation => MultiplicatorClip,
+        ScoreMultiplicator => ScoreMultiplicatorClip,
+        Openning => OpenningClip,
+        Breathe => BreatheClip,
+        _ => throw new ArgumentException($"No animation is called \"{state}\".", nameof(state)),
+    };
+
+    /// <summary>
+    /// The level-up sparkle: gold and candy dots thrown all round from the level badge, falling a
+    /// little as they fade. The burst removes its own object when the last dot is gone.
+    /// </summary>
+    public static ParticleBurst ConfigureLevelUpSparkle(ParticleBurst burst)
+    {
+        ArgumentNullException.ThrowIfNull(burst);
+        burst.Picture = new Picture(PictureNames.ParticleDot);
+        burst.Count = 26;
+        burst.Colors = [.. GameContent.SparkleColors];
+        burst.MinSpeed = 1.4f;
+        burst.MaxSpeed = 3.4f;
+        burst.MinLifetime = 0.55f;
+        burst.MaxLifetime = 1.05f;
+        burst.Gravity = new Vector2(0f, -3.5f);
+        burst.Direction = MathF.PI / 2f;
+        burst.Spread = MathF.Tau;
+        burst.StartSize = 0.26f;
+        burst.EndSize = 0.04f;
+        burst.FadeOut = true;
+        burst.Seed = 7;
+        return burst;
+    }
+}

@@ -1,0 +1,119 @@
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>
+/// The game's look and words in one place: the colours that go with the bubble palette, the font
+/// sizes, every text the screens show, and the two sounds.
+/// </summary>
+public static class GameContent
+{
+    // ---- Colours: a soft dark violet night with warm candy accents ----
+
+    /// <summary>The night behind everything; the host clears the window with it too.</summary>
+    public static readonly Color Night = Color.FromHex("#2B1D3F");
+
+    /// <summary>The playfield, a shade lighter than the night so the walls read without lines.</summary>
+    public static readonly Color Well = Color.FromHex("#3A2857");
+
+    /// <summary>Menu and dialog panels.</summary>
+    public static readonly Color PanelColor = Color.FromHex("#46316B");
+
+    /// <summary>The main menu covers the board and the HUD completely: a paused game waits out of sight.</summary>
+    public static readonly Color MenuBackdrop = Color.FromHex("#2B1D3F");
+
+    /// <summary>Behind dialogs: dims whatever is open below.</summary>
+    public static readonly Color Dim = new(0.06f, 0.03f, 0.12f, 0.75f);
+
+    /// <summary>Text on dark ground.</summary>
+    public static readonly Color Cream = Color.FromHex("#FFF4E0");
+
+    /// <summary>Softer text on dark ground: captions and taglines.</summary>
+    public static readonly Color Haze = Color.FromHex("#C9B6FF");
+
+    /// <summary>Text and icons on light buttons: the bubbles' own plum.</summary>
+    public static readonly Color Plum = Color.FromHex("#3A1F4A");
+
+    public static readonly Color Coral = Color.FromHex("#FF8A5B");
+    public static readonly Color Gold = Color.FromHex("#FFC857");
+    public static readonly Color Mint = Color.FromHex("#7FD1AE");
+    public static readonly Color Sky = Color.FromHex("#8EC5FF");
+    public static readonly Color Lilac = Color.FromHex("#C9B6FF");
+    public static readonly Color Rose = Color.FromHex("#FF6F8E");
+
+    /// <summary>The experience bar's tint by level, round and round (the HUD draws it at alpha 0.4 over the track).</summary>
+    public static IReadOnlyList<Color> ExperienceFillColors { get; } = [Gold, Mint, Sky, Coral, Lilac];
+
+    /// <summary>The level-up sparkle's colours.</summary>
+    public static IReadOnlyList<Color> SparkleColors { get; } = [Gold, Coral, Cream, Rose];
+
+    // ---- Font sizes, in canvas units ----
+
+    public const float TitleSize = 100f;
+    public const float PopupTitleSize = 96f;
+    public const float PlaySize = 84f;
+    public const float LabelSize = 56f;
+    public const float CaptionSize = 48f;
+    public const float ScoreSize = 92f;
+    public const float CounterSize = 52f;
+    public const float LevelSize = 44f;
+    public const float MultiplierSize = 60f;
+    public const float PopupSize = 120f;
+    public const float HintSize = 52f;
+
+    // ---- Texts ----
+
+    public const string LaunchHint = "Warming up the bubbles...";
+    public const string Tagline = "Swipe, merge, grow!";
+
+    public const string PlayLabel = "Play";
+    public const string LeaderboardLabel = "Leaderboard";
+    public const string ProfileLabel = "Profile";
+    public const string ShopLabel = "Shop";
+    public const string SettingsLabel = "Settings";
+
+    public const string SettingsTitle = "Settings";
+    public const string SoundLabel = "Sound";
+    public const string RateLabel = "Rate us";
+    public const string ResetLabel = "Reset game";
+    public const string ResetTitle = "Start over?";
+    public static IReadOnlyList<string> ResetLines { get; } = ["Score, level and coins", "go back to the start."];
+    public const string YesLabel = "Yes";
+    public const string NoLabel = "No";
+
+    public const string ShopTitle = "Shop";
+    public const string ShopComingSoon = "Coming soon!";
+    public static IReadOnlyList<string> ShopLines { get; } = ["Treats for your bubbles", "are on their way."];
+    public const string BackLabel = "Back";
+
+    public const string ProfileTitle = "Your profile";
+    public const string NamePlaceholder = "Your name";
+    public const string ApplyLabel = "Apply";
+
+    public const string ProfileIntroTitle = "Leaderboard";
+    public static IReadOnlyList<string> ProfileIntroLines { get; } =
+        ["Every merge adds to your score.", "The best players share", "one ranking, live."];
+
+    public const string ProfileSetupTitle = "Make it yours";
+    public static IReadOnlyList<string> ProfileSetupLines { get; } =
+        ["Pick an avatar and a name", "so everyone knows", "who is on top."];
+
+    public const string NextLabel = "Next";
+    public const string LetsGoLabel = "Let's go";
+
+    /// <summary>Most characters of a display name, so that it fits a leaderboard row.</summary>
+    public const int NameCharacterLimit = 16;
+
+    // ---- Sounds: the host synthesises the clips by name; the lengths let a silent back end keep time ----
+
+    public const float BubbleTouchedLength = 0.08f;
+    public const float BubbleTouchedVolume = 0.6f;
+    public const float BubbleMergingLength = 0.7f;
+    public const float BubbleMergingVolume = 0.85f;
+
+    public static List<Sound> Sounds() =>
+    [
+        new Sound { name = SoundNames.BubbleTouched, volume = BubbleTouchedVolume, sound = new AudioClip(SoundNames.BubbleTouched, BubbleTouchedLength) },
+        new Sound { name = SoundNames.BubbleMerging, volume = BubbleMergingVolume, sound = new AudioClip(SoundNames.BubbleMerging, BubbleMergingLength) },
+    ];
+}

@@ -1,0 +1,30 @@
+namespace Pomelune;
+
+/// <summary>
+/// The deployment texts the controller carries: ad ids and the store package names. The embedded
+/// defaults are harmless placeholders that reach no service; the host may pass values read from
+/// its settings file instead.
+/// </summary>
+public sealed record GameSettings
+{
+    public static GameSettings Default { get; } = new();
+
+    public string GameIDAndroid { get; init; } = "pomelune-video-android";
+
+    public string GameIDIos { get; init; } = "pomelune-video-ios";
+
+    public string CaAppPubAndroid { get; init; } = "pomelune-banner-app-android";
+
+    public string CaAppPubIos { get; init; } = "pomelune-banner-app-ios";
+
+    public string AdUnitIdAndroid { get; init; } = "pomelune-banner-unit-android";
+
+    public string AdUnitIdAndroidTest { get; init; } = "pomelune-banner-unit-android-test";
+
+    public string AdUnitIdIos { get; init; } = "pomelune-banner-unit-ios";
+
+    /// <summary>The store page for rating is "market://details?id=" followed by this.</summary>
+    public string PackageNameAndroid { get; init; } = "com.pomelune.game";
+
+    public string PackageNameIos { get; init; } = "com.pomelune.game";
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>
+/// Where everything sits on the portrait canvas: 1080 x 1920 units, y up, the origin at the
+/// centre, so the screen runs from -540 to 540 across and from -960 to 960 up. The board's camera
+/// shows 6 x 10.67 world units, so one world unit is 180 canvas units: the playfield's walls
+/// (x ±2.9, y -4 to 3.9) cover x ±522 and y -720 to 702. Above that a 258-unit band carries the
+/// HUD, with the board's score preview in its middle; below, a 240-unit band keeps room for the
+/// four bonus buttons.
+/// </summary>
+public static class ScreenLayout
+{
+    /// <summary>Canvas units per world unit at the board's camera.</summary>
+    public const float CanvasPerWorld = Canvas.ReferenceHeight / (2f * BoardContent.CameraHalfHeight);
+
+    public static readonly Vector2 FullScreen = Canvas.ReferenceSize;
+
+    /// <summary>
+    /// A full-screen shade is the panel picture stretched far past the screen: its shadow and
+    /// rounded corners take the outer seventh of each side, which then falls outside the view.
+    /// </summary>
+    public static readonly Vector2 Bleed = new(1600f, 2800f);
+
+    /// <summary>Sort orders of the root canvases: later draws on top. The board's world objects sort at 0.</summary>
+    public const int BackgroundOrder = -10;
+    public const int HudOrder = 10;
+    public const int MenuOrder = 20;
+    public const int LaunchOrder = 30;
+
+    // ---- The playfield, in canvas units ----
+
+    public static float BoardTop => BoardContent.BoardTop * CanvasPerWorld;
+
+    public static float BoardBottom => BoardContent.BoardBottom * CanvasPerWorld;
+
+    public static float BoardHalfWidth => BoardContent.BoardRight * CanvasPerWorld;
+
+    /// <summary>
+    /// The panel picture's body stops this far (as a share of its size) inside each edge; the
+    /// rest is its soft shadow. Content on a panel keeps to the body.
+    /// </summary>
+    public const float PanelInset = 0.05f;
+
+    /// <summary>The lighter well behind the bubbles: its body spans the screen's width and the walls' height, with a little to spare.</summary>
+    public static Vector2 WellCentre => new(0f, (BoardTop + BoardBottom) / 2f);
+
+    public static Vector2 WellSize => new(
+        Canvas.ReferenceWidth / (1f - (2f * PanelInset)),
+        (BoardTop - BoardBottom + 20f) / (1f - (2f * PanelInset)));
+
+    /// <summary>Where a dialog's title sits: just inside the top of the panel's body.</summary>
+    public static float TitleY(Vector2 panel) => (panel.Y / 2f) - (panel.Y * PanelInset) - 85f;
+
+    /// <summary>Where a dialog's bottom button sits: just inside the bottom of the panel's body.</summary>
+    public static float FooterY(Vector2 panel) => -(panel.Y / 2f) + (panel.Y * PanelInset) + 115f;
+
+    // ---- Launch screen ----
+
+    public static readonly Vector2 LaunchLogo = new(0f, 220f);
+    public static readonly Vector2 LogoSize = new(900f, 316f);
+    public static readonly Vector2 LaunchBubbles = new(0f, -120f);
+    public const float LaunchBubbleSize = 120f;
+    public const float LaunchBubbleSpacing = 170f;
+    public static readonly Vector2 LaunchHint = new(0f, -340f);
+
+    // ---- HUD: the band above the board. Left: score over level and bar; centre: the board's
+    // score preview (world 0, 4.55 = canvas 0, 819, kept free); right: money, multiplier, pause ----
+
+    public static readonly Vector2 Score = new(-300f, 884f);
+    public static readonly Vector2 ScoreSize = new(440f, 104f);
+    public static readonly Vector2 LevelBadge = new(-476f, 770f);
+    public const float LevelBadgeSize = 100f;
+    public static readonly Vector2 ExperienceBar = new(-262f, 770f);
+    public static readonly Vector2 ExperienceBarSize = new(300f, 40f);
+    public static readonly Vector2 Coins = new(150f, 892f);
+    public static readonly Vector2 Diamonds = new(150f, 790f);
+    public const float MoneyIconSize = 64f;
+
+    /// <summary>Counters sit right of their icon and grow to the right.</summary>
+    public static readonly Vector2 CounterOffset = new(110f, 0f);
+    public static readonly Vector2 CounterSize = new(150f, 70f);
+    public static readonly Vector2 Pause = new(466f, 884f);
+    public const float PauseSize = 124f;
+    public static readonly Vector2 Multiplier = new(466f, 772f);
+    public static readonly Vector2 MultiplierSize = new(140f, 76f);
+    public static readonly Vector2 PopupSize = new(300f, 140f);
+
+    /// <summary>The popup's text floats a little above the bubble it marks.</summary>
+    public static readonly Vector2 PopupPivot = new(0.5f, -0.2f);
+
+    /// <summary>The tutorial's hint sits at the top of the playfield, clear of the prepared bubbles on the floor.</summary>
+    public static readonly Vector2 TutorialHint = new(0f, 520f);
+    public static readonly Vector2 TutorialHintSize = new(980f, 150f);
+
+    /// <summary>The bottom band: four bonus slots in a row.</summary>
+    public static readonly Vector2 BonusBar = new(0f, -840f);
+    public static readonly Vector2 BonusBarSize = new(1000f, 200f);
+    public const int BonusSlots = 4;
+    public const float BonusSlotSize = 180f;
+    public const float BonusSlotSpacing = 250f;
+
+    // ---- Main menu: logo, the player's badge, one big Play, Leaderboard, then three round buttons ----
+
+    public static readonly Vector2 MenuLogo = new(0f, 660f);
+    public static readonly Vector2 MenuLogoSize = new(860f, 302f);
+    public static readonly Vector2 Badge = new(0f, 400f);
+    public static readonly Vector2 BadgeSize = new(640f, 164f);
+    public const float BadgeAvatarSize = 128f;
+    public static readonly Vector2 PlayButton = new(0f, 120f);
+    public static readonly Vector2 PlayButtonSize = new(680f, 240f);
+    public static readonly Vector2 LeaderboardButton = new(0f, -130f);
+    public static readonly Vector2 WideButtonSize = new(680f, 170f);
+    public const float RoundRowY = -370f;
+    public const float RoundRowSpacing = 260f;
+    public const float RoundButtonSize = 170f;
+
+    /// <summary>A round button's caption, under it.</summary>
+    public const float CaptionDrop = 130f;
+    public static readonly Vector2 Tagline = new(0f, -680f);
+
+    // ---- Dialog screens (settings, shop, chooser): a panel over a dimmed backdrop ----
+
+    public static readonly Vector2 SettingsPanelSize = new(900f, 1100f);
+    public static readonly Vector2 StackButtonSize = new(720f, 150f);
+    public const float StackTop = 240f;
+    public const float StackSpacing = 185f;
+    public const float CloseSize = 120f;
+    public static readonly Vector2 ResetPanelSize = new(840f, 700f);
+    public static readonly Vector2 ConfirmButtonSize = new(320f, 150f);
+    public const float ConfirmSpacing = 190f;
+
+    public static readonly Vector2 ShopPanelSize = new(860f, 1040f);
+    public const float ShopIconSize = 220f;
+
+    public static readonly Vector2 ChooserPanelSize = new(960f, 1560f);
+    public static readonly Vector2 CurrentAvatar = new(0f, 420f);
+    public const float CurrentAvatarSize = 230f;
+    public static readonly Vector2 NameField = new(0f, 200f);
+    public static readonly Vector2 NameFieldSize = new(760f, 130f);
+    public static readonly Vector2 AvatarGrid = new(0f, -150f);
+    public const int AvatarColumns = 4;
+    public const float AvatarCell = 190f;
+    public const float AvatarGap = 40f;
+    public const float AvatarPictureSize = 150f;
+    public static readonly Vector2 ApplyButton = new(0f, -590f);
+    public static readonly Vector2 ApplyButtonSize = new(540f, 170f);
+
+    // ---- Profile tutorial popups ----
+
+    public static readonly Vector2 PopupPanelSize = new(880f, 960f);
+    public const float PopupIconSize = 180f;
+    public static readonly Vector2 NextButtonSize = new(480f, 160f);
+
+    /// <summary>Lines of body text, top to bottom, this far apart.</summary>
+    public const float LineSpacing = 68f;
+}

@@ -1,0 +1,29 @@
+namespace Pomelune;
+
+/// <summary>
+/// The order in which the scene's components start (lower first). It also fixes the order of the
+/// handlers of every static event they subscribe to when they start, since handlers run in the
+/// order they subscribed.
+/// </summary>
+public static class StartOrder
+{
+    /// <summary>The screen switcher listens before the controller sets the first main state.</summary>
+    public const int ScreenSwitcher = -100;
+
+    /// <summary>The controller and its companions, right after the switcher.</summary>
+    public const int Controller = -50;
+
+    /// <summary>
+    /// On a merge the board's own handler runs first (it scores and saves), then the HUD's (it
+    /// reads the chain for the "2X" popup), then the tutorial's, which resets the board and so
+    /// empties the chain: the HUD must have seen it before that.
+    /// </summary>
+    public const int Board = 10;
+
+    public const int Hud = 20;
+
+    public const int Tutorial = 30;
+
+    /// <summary>Menus and the profile tutorial only react to buttons; they start last.</summary>
+    public const int Menus = 40;
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>
+/// Makes the screens' building blocks the same way everywhere: canvases, pictures, labels, and
+/// the candy buttons (a tinted pill or round face with a plum icon and label on it).
+/// Positions and sizes are canvas units, relative to the parent's centre.
+/// </summary>
+internal static class UiKit
+{
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder)
+    {
+        var root = scene.CreateObject(name);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        root.AddComponent<UiRect>().Size = ScreenLayout.FullScreen;
+        return root;
+    }
+
+    public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var element = scene.CreateObject(name, parent);
+        element.LocalPosition = new Vector3(position, 0f);
+        element.AddComponent<UiRect>().Size = size;
+        return element;
+    }
+
+    public static Image Picture(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, string? picture, Color tint)
+    {
+        var image = Element(scene, name, parent, position, size).AddComponent<Image>();
+        image.Picture = picture is null ? null : new Picture(picture);
+        image.Tint = tint;
+        return image;
+    }
+
+    /// <summary>A rounded panel, tinted.</summary>
+    public static Image Panel(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, Color tint, bool blocksTouches = true)
+    {
+        var panel = Picture(scene, name, parent, position, size, PictureNames.Panel, tint);
+        panel.BlocksTouches = blocksTouches;
+        return panel;
+    }
+
+    /// <summary>A full-screen shade that also stops touches from reaching what lies below it.</summary>
+    public static Image Backdrop(Scene scene, SceneObject parent, Color tint, string name = "Backdrop") =>
+        Panel(scene, name, parent, Vector2.Zero, ScreenLayout.Bleed, tint);
+
+    public static TextLabel Label(
+        Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, string text, float fontSize, Color color,
+        TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Element(scene, name, parent, position, size).AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    /// <summary>Lines of centred text, one label each, from <paramref name="top"/> down.</summary>
+    public static void Lines(Scene scene, SceneObject parent, float top, float width, IReadOnlyList<string> lines, float fontSize, Color color)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            Label(scene, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), parent,
+                new Vector2(0f, top - (i * ScreenLayout.LineSpacing)), new Vector2(width, fontSize * 1.25f), lines[i], fontSize, color);
+        }
+    }
+
+    /// <summary>
+    /// A pill button: the tinted face, the icon near its left end and the label filling the rest.
+    /// With no icon the label takes the whole face.
+    /// </summary>
+    public static Button PillButton(
+        Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, string? icon, string label,
+        float fontSize, Color face, Color ink, Action onClick)
+    {
+        var button = Element(scene, name, parent, position, size);
+        var image = button.AddComponent<Image>();
+        image.Picture = new Picture(PictureNames.ButtonPill);
+        image.Tint = face;
+        var widget = button.AddComponent<Button>();
+        widget.AddListener(onClick);
+
+        var halfWidth = size.X / 2f;
+        var labelLeft = -halfWidth + (size.Y * 0.35f);
+        if (icon is not null)
+        {
+            var iconSize = size.Y * 0.52f;
+            var iconX = -halfWidth + (size.Y * 0.62f);
+            Picture(scene, "Icon", button, new Vector2(iconX, 0f), new Vector2(iconSize), icon, ink);
+            labelLeft = iconX + (iconSize * 0.7f);
+        }
+
+        var labelRight = halfWidth - (size.Y * 0.35f);
+        Label(scene, "Label", button, new Vector2((labelLeft + labelRight) / 2f, 0f), new Vector2(labelRight - labelLeft, size.Y * 0.6f),
+            label, fontSize, ink);
+        return widget;
+    }
+
+    /// <summary>A round button with an icon, and optionally a caption under it.</summary>
+    public static Button RoundButton(
+        Scene scene, string name, SceneObject parent, Vector2 position, float diameter, string icon, Color face, Color ink,
+        Action onClick, string? caption = null)
+    {
+        var button = Element(scene, name, parent, position, new Vector2(diameter));
+        var image = button.AddComponent<Image>();
+        image.Picture = new Picture(PictureNames.ButtonRound);
+        image.Tint = face;
+        var widget = button.AddComponent<Button>();
+        widget.AddListener(onClick);
+        Picture(scene, "Icon", button, Vector2.Zero, new Vector2(diameter * 0.5f), icon, ink);
+        if (caption is not null)
+        {
+            Label(scene, "Caption", button, new Vector2(0f, -ScreenLayout.CaptionDrop), new Vector2(diameter + 90f, 64f),
+                caption, GameContent.CaptionSize, GameContent.Cream);
+        }
+
+        return widget;
+    }
+}

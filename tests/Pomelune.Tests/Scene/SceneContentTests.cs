@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pomelune.Engine;
+using Pomelune.Tests.Fixtures;
+
+namespace Pomelune.Tests.Scenes;
+
+[Collection("Static state")]
+public sealed class SceneContentTests
+{
+    [Fact]
+    public void TheControllerCarriesTheSettingsAndItsCompanionsWithBothSounds()
+    {
+        var settings = GameSettings.Default with { GameIDAndroid = "video-a", AdUnitIdAndroid = "banner-a", PackageNameAndroid = "com.pomelune.x" };
+        using var game = new GameSceneFixture(settings: settings);
+        var controller = game.Controller;
+        Assert.Equal("video-a", controller.GameIDAndroid);
+        Assert.Equal("banner-a", controller.AdUnitIdAndroid);
+        Assert.Equal("com.pomelune.x", controller.PackageNameAndroid);
+        Assert.Equal(GameSettings.Default.CaAppPubAndroid, controller.CaAppPubAndroid);
+        Assert.Same(game.Game.Sounds, controller.SoundManager);
+        Assert.Same(game.Game.Avatars, controller.AvatarManager);
+        Assert.DoesNotContain(game.Host.LogLines, l => l.Level == LogLevel.Error);
+
+        Assert.Collection(
+            game.Game.Sounds.sounds,
+            s => Assert.Equal((SoundNames.BubbleTouched, 0.08f), (s.name, s.sound!.Length)),
+            s => Assert.Equal((SoundNames.BubbleMerging, 0.7f), (s.name, s.sound!.Length)));
+        Assert.All(game.Game.Sounds.sounds, s => Assert.InRange(s.volume, 0.1f, 1f));
+    }
+
+    [Fact]
+    public void TheSwitcherShowsTheLaunchScreenFirstAndEverythingElseForRunning()
+    {
+        using var game = new GameSceneFixture();
+        var entries = game.Game.Switcher.GameUI;
+        var launch = Assert.Single(entries, e => e.state == GameState.Menu);
+        Assert.Same(game.Game.LaunchScreen, launch.screen);
+        Assert.Equal(
+            [game.Game.Board.Root, game.Game.TutorialRoot, game.Game.GameCanvas, game.Game.MenuCanvas],
+            entries.Where(e => e.state == GameState.Running).Select(e => e.screen));
+        Assert.Equal(game.Controller.defaultState, GameStateManager.CurrentState);
+
+        // Draw order: background, world, HUD, menus, launch screen on top.
+        var order = new List<SceneObject>();
+        DrawOrder.CollectRoots(game.Scene, order);
+        Assert.Equal(GameSceneBuilder.BackgroundName, order[0].Name);
+        Assert.Equal(GameSceneBuilder.LaunchScreenName, order[^1].Name);
+    }
+
+    [Fact]
+    public void EveryAvatarIsAChoiceOfTheChooserWithItsSelectorButtonAndPicture()
+    {
+        using var game = new GameSceneFixture();
+        var container = game.Game.Avatars.avatarsContainer!;
+        Assert.True(PictureNames.Avatars.Count >= 6);
+        Assert.Equal(PictureNames.Avatars.Count, container.ChildCount);
+        Assert.NotNull(container.GetComponent<GridLayout>());
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var selector = container.GetChild(i).Find("AvatarSelector")!;
+            Assert.NotNull(selector.GetComponent<Button>());
+            var info = selector.GetComponent<AvatarInfo>()!;
+            Assert.Equal(PictureNames.Avatars[i], info.GetAvatarSprite()!.Name);
+        }
+
+        Assert.Equal(PictureNames.Avatars[0], game.Game.Avatars.currentAvatarImage!.Picture!.Name);
+        Assert.Equal(4, game.Game.BonusSlots.Count);
+    }
+
+    [Fact]
+    public void EachTutorialRowRestsOnTheFloorWithNeighboursWithinBothSwipeChecks()
+    {
+        using var game = new GameSceneFixture();
+        var tutorial = game.Game.Tutorial;
+        Assert.InRange(tutorial.tutorialInfos.Count, 3, 5);
+        var diameter = 2f * BoardContent.BubbleRadius * BoardContent.BubbleScale;
+        var floor = BoardContent.BoardBottom;
+        foreach (var (info, content) in tutorial.tutorialInfos.Zip(TutorialContent.Steps))
+        {
+            var group = info.bubblesTemplate!;
+            Assert.False(group.ActiveInHierarchy);
+            Assert.Equal(content.Numbers, group.Children.Select(b => b.GetComponent<Bubble>()!.Number));
+            Assert.All(group.Children, b => Assert.DoesNotContain(ObjectPool.PooledMarker, b.Name, StringComparison.Ordinal));
+
+            var placed = group.Children
+                .Select(b => new Vector2(b.LocalPosition.X, b.LocalPosition.Y) + TutorialContent.GroupPosition)
+                .ToList();
+            foreach (var centre in placed)
+            {
+                Assert.InRange(centre.Y - floor - (diameter / 2f), 0f, 0.02f);
+                Assert.InRange(MathF.Abs(centre.X) + (diameter / 2f), 0f, BoardContent.BoardRight);
+            }
+
+            foreach (var (a, b) in placed.Zip(placed.Skip(1)))
+            {
+                var apart = Vector2.Distance(a, b);
+                Assert.InRange(apart, diameter, BubbleSwipeDetector.NeighbourDistance);
+                Assert.True(apart <= game.Board.swipeMaxDistance);
+            }
+
+            Assert.True(info.countNumberToSelected >= 2);
+            Assert.Contains(content.Numbers, n => n * info.countNumberToSelected == info.targetScore);
+            Assert.False(string.IsNullOrWhiteSpace(info.instruction));
+        }
+    }
+}

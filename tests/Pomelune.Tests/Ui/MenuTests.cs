@@ -1,0 +1,198 @@
+using Pomelune.Engine;
+using Pomelune.Tests.Fixtures;
+
+namespace Pomelune.Tests.Ui;
+
+[Collection("Static state")]
+public sealed class MenuTests
+{
+    /// <summary>The real scene for a player who has been here before, on the main menu of the running game.</summary>
+    private static GameSceneFixture Returning(Action<GameAttribut>? stored = null, GameSettings? settings = null)
+    {
+        var game = new GameSceneFixture(
+            beforeLoad: _ =>
+            {
+                var attributes = GameSceneFixture.Attributes;
+                attributes.TutorialsCompleted = true;
+                attributes.LeaderboardSetupTutorialDone = true;
+                stored?.Invoke(attributes);
+            },
+            settings: settings);
+        game.WaitForRunning();
+        return game;
+    }
+
+    [Fact]
+    public void TheSoundButtonShowsTheStoredSettingAndTogglesIt()
+    {
+        // Sound was switched off in an earlier run.
+        using var game = Returning(a => a.SoundActived = false);
+        game.Tap(game.Game.SettingsButton);
+        Assert.Equal(GameState.Setting, game.SubState);
+        var icon = game.Game.SettingsUI.soundButton!;
+        Assert.Equal(PictureNames.IconSoundOff, icon.Picture!.Name);
+        Assert.Equal(0.7f, icon.Tint.A);
+
+        game.Tap(game.Game.SoundButton);
+        Assert.True(GameSceneFixture.Attributes.SoundActived);
+        Assert.Equal(PictureNames.IconSoundOn, icon.Picture!.Name);
+        Assert.Equal(1f, icon.Tint.A);
+        Assert.Equal(GameContent.Plum with { A = 1f }, icon.Tint);
+
+        game.Tap(game.Game.SoundButton);
+        Assert.False(GameSceneFixture.Attributes.SoundActived);
+        Assert.Equal(PictureNames.IconSoundOff, icon.Picture!.Name);
+        Assert.Equal(GameContent.Plum with { A = 0.7f }, icon.Tint);
+    }
+
+    [Fact]
+    public void DecliningTheResetChangesNothing()
+    {
+        using var game = Returning(a => a.Score = 120);
+        game.Tap(game.Game.SettingsButton);
+        var panel = game.Game.SettingsUI.resetGameContainer!;
+        Assert.False(panel.ActiveSelf);
+
+        game.Tap(game.Game.ResetButton);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.False(game.TryTap(game.Game.SettingsCloseButton)); // the panel covers the settings
+
+        game.Tap(game.Game.ResetNoButton);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(GameState.Setting, game.SubState);
+        Assert.Equal(120, GameSceneFixture.Attributes.Score);
+        Assert.Equal(30, GameSceneFixture.Attributes.Coin);
+        Assert.True(GameSceneFixture.Attributes.TutorialsCompleted);
+    }
+
+    [Fact]
+    public void AConfirmedResetStartsTheGameOverWithTheTutorialAndThenAFreshBoard()
+    {
+        using var game = Returning();
+        game.Tap(game.Game.PlayButton);
+        game.StepSeconds(4f);
+        game.MergeAnyPair();
+        Assert.True(GameBoardSaver.HasBackup());
+        Assert.True(GameSceneFixture.Attributes.Score > 0);
+        var attributes = GameSceneFixture.Attributes;
+        attributes.AvatarName = "Pip";
+
+        game.Tap(game.Game.PauseButton);
+        game.Tap(game.Game.SettingsButton);
+        game.Tap(game.Game.ResetButton);
+        game.Tap(game.Game.ResetYesButton);
+
+        Assert.False(File.Exists(Path.Combine(game.DataPath, GameBoardSaver.BubblesDataName)));
+        Assert.Empty(game.Board.GetBubbles());
+        Assert.Empty(game.Scene.FindObjectsOfType<Bubble>());
+        Assert.Equal(GameState.Menu, game.SubState);
+        Assert.False(game.Game.Settings.ActiveSelf);
+        Assert.False(game.Game.SettingsUI.resetGameContainer!.ActiveSelf);
+        Assert.True(game.Game.MainMenu.ActiveSelf);
+        Assert.Equal("0", game.Game.Hud.scoreText!.Text);
+        Assert.Equal("0", game.Game.Hud.coinText!.Text); // the purse comes back at the next start
+        Assert.False(GameSceneFixture.Attributes.TutorialsCompleted);
+        Assert.Equal("Pip", attributes.AvatarName);
+
+        game.Tap(game.Game.PlayButton);
+        Assert.Equal(GameState.Tutorial, game.SubState);
+        Assert.Equal(0, game.Game.Tutorial.CurrentStepIndex);
+        game.SolveTutorial();
+        Assert.Equal(GameState.Running, game.SubState);
+        Assert.True(game.Board.IsFilling);
+        game.StepSeconds(3.5f);
+        Assert.Equal(game.Board.bubblesToGenerateAtStart, game.Board.GetBubbles().Count);
+    }
+
+    [Fact]
+    public void RateOpensTheStorePageOfThePackageAndReturnsToTheMainMenu()
+    {
+        using var game = Returning(settings: GameSettings.Default with { PackageNameAndroid = "com.pomelune.rating" });
+        game.Tap(game.Game.SettingsButton);
+        game.Tap(game.Game.RateButton);
+
+        Assert.Equal(["market://details?id=com.pomelune.rating"], game.Scene.Application.OpenedLinks);
+        Assert.False(game.Game.Settings.ActiveSelf);
+        Assert.True(game.Game.MainMenu.ActiveSelf);
+        Assert.Equal(GameState.Menu, game.SubState);
+    }
+
+    [Fact]
+    public void TheShopSaysComingSoonAndLeadsBack()
+    {
+        using var game = Returning();
+        game.Tap(game.Game.ShopButton);
+        Assert.Equal(GameState.Shop, game.SubState);
+        Assert.True(game.Game.Shop.ActiveInHierarchy);
+        Assert.Contains(GameContent.ShopComingSoon, Labels(game.Game.Shop));
+
+        game.Tap(game.Game.ShopBackButton);
+        Assert.False(game.Game.Shop.ActiveSelf);
+        Assert.True(game.Game.MainMenu.ActiveSelf);
+        Assert.Equal(GameState.Menu, game.SubState);
+    }
+
+    [Fact]
+    public void TheProfileKeepsTheChosenAvatarAndTypedNameAndTheMenuBadgeShowsThem()
+    {
+        using var game = Returning();
+        game.Tap(game.Game.ProfileButton);
+        Assert.Equal(GameState.AvatarChoose, game.SubState);
+        Assert.False(game.Game.MainMenu.ActiveSelf);
+
+        var third = game.Game.Avatars.avatarsContainer!.GetChild(2).Find("AvatarSelector")!;
+        game.Tap(third.GetComponent<Button>()!);
+        Assert.Equal(PictureNames.Avatars[2], GameSceneFixture.Attributes.AvatarSpriteName);
+        Assert.Equal(PictureNames.Avatars[2], game.Game.Avatars.currentAvatarImage!.Picture!.Name);
+
+        var field = game.Game.Avatars.avatarNameInput!;
+        game.Host.TapUi(field.SceneObject);
+        Assert.True(field.IsFocused);
+        field.Text = string.Empty;
+        game.Host.TypeAndStep("Mochi");
+        game.Tap(game.Game.ApplyButton);
+
+        Assert.Equal("Mochi", GameSceneFixture.Attributes.AvatarName);
+        Assert.Equal(GameState.Menu, game.SubState);
+        Assert.False(game.Game.ChooseAvatar.ActiveSelf);
+        Assert.Equal("Mochi", game.Game.Badge.nameText!.Text);
+        Assert.Equal(PictureNames.Avatars[2], game.Game.Badge.avatarImage!.Picture!.Name);
+
+        // The settings lead to the same chooser.
+        game.Tap(game.Game.SettingsButton);
+        game.Tap(game.Game.SettingsProfileButton);
+        Assert.True(game.Game.ChooseAvatar.ActiveSelf);
+        Assert.False(game.Game.Settings.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLeaderboardContainerOpensEmptyOverTheMenu()
+    {
+        using var game = Returning();
+        game.Tap(game.Game.LeaderboardButton);
+        Assert.Equal(GameState.LeaderBoard, game.SubState);
+        Assert.True(game.Game.Leaderboard.ActiveInHierarchy);
+        Assert.Equal(0, game.Game.Leaderboard.ChildCount);
+        Assert.True(game.Game.MainMenu.ActiveSelf);
+    }
+
+    private static List<string> Labels(SceneObject root)
+    {
+        var found = new List<string>();
+        void Walk(SceneObject node)
+        {
+            if (node.GetComponent<TextLabel>() is { } label)
+            {
+                found.Add(label.Text);
+            }
+
+            foreach (var child in node.Children)
+            {
+                Walk(child);
+            }
+        }
+
+        Walk(root);
+        return found;
+    }
+}

@@ -1,0 +1,86 @@
+using Pomelune.Engine;
+using Pomelune.Tests.Fixtures;
+
+namespace Pomelune.Tests.Ui;
+
+[Collection("Static state")]
+public sealed class ProfileTutorialTests
+{
+    [Fact]
+    public void ThePopupsAppearFourPointSevenSecondsAfterTheMenuFirstShowsAndFinishInTheChooserOnce()
+    {
+        var dataPath = GameSceneFixture.NewDataFolder();
+        try
+        {
+            using (var game = new GameSceneFixture(dataPath))
+            {
+                var tutorial = game.Game.ProfileTutorial;
+                var overlay = tutorial.SceneObject.GetChild(0);
+                game.WaitForRunning(); // the profile tutorial starts with this frame
+
+                game.StepSeconds(3.95f);
+                Assert.False(overlay.ActiveSelf);
+                game.StepSeconds(0.1f);
+                Assert.True(overlay.ActiveInHierarchy);
+                Assert.Equal(LeaderboardSetupTutorial.OpenningAnimation, tutorial.GetComponent<Animator>()!.CurrentState);
+                Assert.False(tutorial.popup1!.ActiveSelf);
+
+                game.StepSeconds(0.6f); // 4.65 s
+                Assert.False(tutorial.popup1.ActiveSelf);
+                game.StepSeconds(0.1f); // 4.75 s
+                Assert.True(tutorial.popup1.ActiveInHierarchy);
+                Assert.Equal(1, tutorial.step);
+
+                game.Tap(game.Game.ProfileTutorialNext1);
+                Assert.False(tutorial.popup1.ActiveSelf);
+                Assert.True(tutorial.popup2!.ActiveInHierarchy);
+                Assert.False(GameSceneFixture.Attributes.LeaderboardSetupTutorialDone);
+
+                game.Tap(game.Game.ProfileTutorialNext2);
+                Assert.True(GameSceneFixture.Attributes.LeaderboardSetupTutorialDone);
+                Assert.False(overlay.ActiveSelf);
+                Assert.Equal(GameState.AvatarChoose, game.SubState);
+                Assert.True(game.Game.ChooseAvatar.ActiveInHierarchy);
+                Assert.False(game.Game.MainMenu.ActiveSelf);
+            }
+
+            // Next launch: done is done; nothing opens, nothing waits.
+            using var again = new GameSceneFixture(dataPath);
+            again.WaitForRunning();
+            again.StepSeconds(6f);
+            Assert.False(again.Game.ProfileTutorial.SceneObject.GetChild(0).ActiveSelf);
+            Assert.Equal(0, again.Game.ProfileTutorial.step);
+            Assert.Equal(GameState.Menu, again.SubState);
+            Assert.True(again.TryTap(again.Game.PlayButton));
+        }
+        finally
+        {
+            GameSceneFixture.DeleteDataFolder(dataPath);
+        }
+    }
+
+    [Fact]
+    public void LeavingBeforeTheEndReplaysItFromTheStartNextTime()
+    {
+        var dataPath = GameSceneFixture.NewDataFolder();
+        try
+        {
+            using (var game = new GameSceneFixture(dataPath))
+            {
+                game.WaitForRunning();
+                game.StepSeconds(4.8f);
+                game.Tap(game.Game.ProfileTutorialNext1);
+            }
+
+            using var again = new GameSceneFixture(dataPath);
+            again.WaitForRunning();
+            again.StepSeconds(4.8f);
+            Assert.True(again.Game.ProfileTutorial.popup1!.ActiveInHierarchy);
+            Assert.False(again.Game.ProfileTutorial.popup2!.ActiveSelf);
+        }
+        finally
+        {
+            GameSceneFixture.DeleteDataFolder(dataPath);
+        }
+    }
+}

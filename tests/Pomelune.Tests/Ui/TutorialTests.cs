@@ -1,0 +1,117 @@
+using Pomelune.Tests.Fixtures;
+
+namespace Pomelune.Tests.Ui;
+
+[Collection("Static state")]
+public sealed class TutorialTests
+{
+    private static List<int> Numbers(GameSceneFixture game) =>
+        [.. game.TutorialBubbles().Select(b => b.GetComponent<Bubble>()!.Number)];
+
+    [Fact]
+    public void AStoredStepPastTheEndResumesAtTheLastStepAndItsSuccessEndsTheTutorial()
+    {
+        // A step stored by a build that had more steps.
+        using var game = new GameSceneFixture(beforeLoad: _ =>
+        {
+            var attributes = GameSceneFixture.Attributes;
+            attributes.TutorialsStep = 9;
+            attributes.LeaderboardSetupTutorialDone = true;
+        });
+        game.WaitForRunning();
+        game.Tap(game.Game.PlayButton);
+
+        var last = TutorialContent.Steps[^1];
+        Assert.Equal(last.Numbers, Numbers(game));
+        Assert.Equal(last.Instruction, game.Game.Tutorial.instructionText!.Text);
+
+        game.Swipe([.. game.WinningChain(game.Game.Tutorial.getCurrentTutorialInfo())]);
+        Assert.True(GameSceneFixture.Attributes.TutorialsCompleted);
+        Assert.Equal(GameState.Running, game.SubState);
+    }
+
+    [Fact]
+    public void AStoredStepBelowZeroStartsAtTheFirstStepAndMovesOn()
+    {
+        using var game = new GameSceneFixture(beforeLoad: _ =>
+        {
+            var attributes = GameSceneFixture.Attributes;
+            attributes.TutorialsStep = -3;
+            attributes.LeaderboardSetupTutorialDone = true;
+        });
+        game.WaitForRunning();
+        game.Tap(game.Game.PlayButton);
+        Assert.Equal(TutorialContent.Steps[0].Numbers, Numbers(game));
+
+        game.Swipe([.. game.WinningChain(game.Game.Tutorial.getCurrentTutorialInfo())]);
+        Assert.Equal(1, GameSceneFixture.Attributes.TutorialsStep);
+        Assert.Equal(TutorialContent.Steps[1].Numbers, Numbers(game));
+    }
+
+    [Fact]
+    public void TiltStaysOffUntilTheFirstMergeWhateverTheStepRecordSays()
+    {
+        // Even a step that asks for tilt starts without it: every set-up turns it off.
+        using var game = new GameSceneFixture(beforeLoad: scene =>
+        {
+            var attributes = GameSceneFixture.Attributes;
+            attributes.LeaderboardSetupTutorialDone = true;
+            var infos = scene.Tutorial.tutorialInfos;
+            for (var i = 0; i < infos.Count; i++)
+            {
+                infos[i] = infos[i] with { accelerometerEnabled = true };
+            }
+        });
+        game.WaitForRunning();
+        game.Tap(game.Game.PlayButton);
+        Assert.False(game.Controller.AccelerometerEnabled);
+        Assert.True(game.Controller.TouchEnabled);
+
+        // The set-up after the merge turns it off again; the board's landing turns it back on 0.1 s later.
+        var row = game.TutorialBubbles();
+        game.Drag(row[0], row[1]);
+        game.StepSeconds(0.42f);
+        Assert.Equal(1, GameSceneFixture.Attributes.TutorialsStep);
+        game.StepSeconds(0.3f);
+        Assert.True(game.Controller.AccelerometerEnabled);
+
+        // A failed attempt sets the step up again, and tilt comes back with input as well.
+        row = game.TutorialBubbles();
+        game.Swipe(row[0], row[1]);
+        Assert.Equal(1, GameSceneFixture.Attributes.TutorialsStep);
+        Assert.True(game.Controller.AccelerometerEnabled);
+    }
+
+    [Fact]
+    public void ATutorialLeftHalfWayResumesAtItsStepWithAFreshGroup()
+    {
+        var dataPath = GameSceneFixture.NewDataFolder();
+        try
+        {
+            using (var game = new GameSceneFixture(dataPath))
+            {
+                game.WaitForRunning();
+                game.Tap(game.Game.PlayButton);
+                game.Swipe([.. game.WinningChain(game.Game.Tutorial.getCurrentTutorialInfo())]);
+                Assert.Equal(1, GameSceneFixture.Attributes.TutorialsStep);
+            }
+
+            using var again = new GameSceneFixture(dataPath, _ =>
+            {
+                var attributes = GameSceneFixture.Attributes;
+                attributes.LeaderboardSetupTutorialDone = true;
+            });
+            again.WaitForRunning();
+            Assert.Equal(0, again.Game.Tutorial.SceneObject.ChildCount);
+            again.Tap(again.Game.PlayButton);
+            Assert.Equal(GameState.Tutorial, again.SubState);
+            Assert.Equal(TutorialContent.Steps[1].Numbers, Numbers(again));
+            Assert.Equal(TutorialContent.Steps[1].Instruction, again.Game.Tutorial.instructionText!.Text);
+            Assert.True(again.Game.Tutorial.instructionPanel!.ActiveInHierarchy);
+        }
+        finally
+        {
+            GameSceneFixture.DeleteDataFolder(dataPath);
+        }
+    }
+}
