@@ -142,9 +142,9 @@ public static class ScreenLayout
     public static readonly Vector2 NameFieldSize = new(760f, 130f);
     public static readonly Vector2 AvatarGrid = new(0f, -150f);
     public const int AvatarColumns = 4;
-    public const float AvatarCell = 190f;
-    public const float AvatarGap = 40f;
-    public const float AvatarPictureSize = 150f;
+    public const float AvatarCell = 170f;
+    public const float AvatarGap = 36f;
+    public const float AvatarPictureSize = 140f;
     public static readonly Vector2 ApplyButton = new(0f, -590f);
     public static readonly Vector2 ApplyButtonSize = new(540f, 170f);
 
