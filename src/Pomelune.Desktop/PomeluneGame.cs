@@ -1,47 +1,173 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
+using Pomelune.Desktop.Content;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;
 
-/// <summary>The desktop window: ticks the scene once per frame and carries out its requests.</summary>
-internal sealed class PomeluneGame : Game
+/// <summary>
+/// The desktop window around the scene. Each frame: size the letterboxed game area, read the
+/// devices into the scene's input, tick the scene once, carry out what it asked (open a link,
+/// quit), then draw it. No game rule lives here.
+/// </summary>
+public sealed class PomeluneGame : Game
 {
-    private readonly GraphicsDeviceManager _graphics;
-    private readonly Scene _scene;
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this much game time, so physics never leaps.</summary>
+    public const float MaxFrameSeconds = 0.1f;
 
-    public PomeluneGame(string[] args)
+    /// <summary>Where the display does not wait for its refresh (a virtual screen), frames are held to this rate instead of spinning.</summary>
+    public const float MinFrameSeconds = 1f / 250f;
+
+    private readonly HostOptions _options;
+    private readonly Log _log;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowController _window;
+    private readonly WindowPlacementStore _placementStore;
+    private readonly byte[] _fontData;
+    private readonly StartupWork _startup;
+    private readonly FrameTimes _frameTimes = new();
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private HostInput? _input;
+    private TextureLibrary? _textures;
+    private FontCache? _fonts;
+    private SceneRenderer? _renderer;
+    private Scene? _scene;
+    private double? _firstFrameMilliseconds;
+    private bool _screenshotDone;
+    private int _lastSprites;
+    private int _lastStrings;
+
+    public PomeluneGame(HostOptions options, DataFolder dataFolder, Log log, int seed)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        _options = options;
+        _log = log;
+
+        // Pictures, sounds and the scene take a moment to make; they are made while the window opens.
+        _fontData = GameFont.LoadBytes();
+        _startup = new StartupWork(_fontData, AtlasGroup, Path.Combine(dataFolder.Path, PictureCache.FileName), log);
+
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
             SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
         };
-        Window.Title = "Pomelune";
-        IsMouseVisible = true;
-        var dataDir = args.SkipWhile(a => a != "--data-dir").Skip(1).FirstOrDefault();
-        _scene = new Scene(new SceneOptions
+        _placementStore = new WindowPlacementStore(dataFolder.Path, log);
+        var placement = _placementStore.Load();
+        if (options.WindowSize is { } size)
         {
-            DataFolder = DataFolder.Resolve(dataDir),
-            Log = new Log(new ConsoleLogSink()),
+            placement = placement with { Width = size.Width, Height = size.Height, X = null, Y = null, Fullscreen = false };
+        }
+
+        _window = new WindowController(Window, _graphics, placement, log);
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+        Activated += (_, _) => OnFocusChanged(true);
+        Deactivated += (_, _) => OnFocusChanged(false);
+
+        // The scene sees the game area it will first be drawn in; every frame sets it again.
+        var area = Letterbox.Fit(placement.Width, placement.Height);
+        _startup.StartScene(sounds =>
+        {
+            var scene = new Scene(new SceneOptions
+            {
+                DataFolder = dataFolder,
+                Log = log,
+                Seed = seed,
+                ScreenSize = new System.Numerics.Vector2(placement.Width, placement.Height),
+                Audio = clock => MonoGameAudioBackend.Create(clock, log, sounds),
+            });
+            scene.Camera.Viewport = area;
+            GameSceneSeam.Build(scene);
+            return scene;
         });
-        _scene.Load();
+    }
+
+    /// <summary>What the process should return: 0, or 1 when the screenshot asked for could not be saved.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The scene being played, once the content is loaded.</summary>
+    public Scene? Scene => _scene;
+
+    protected override void Initialize()
+    {
+        StartupTrace.Mark("device");
+        base.Initialize();
+        _window.Initialize();
+        _input = new HostInput(Window);
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log);
+        _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+
+        // The pages' pixels are on the graphics card now; hand their memory back at once rather
+        // than whenever the collector next comes by, so it never adds to what the first frames take.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        StartupTrace.Mark("uploaded");
+        var scene = _startup.TakeScene();
+        var size = BackBufferSize();
+        scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);
+        scene.Load();
+        _scene = scene;
+        StartupTrace.Mark("scene loaded");
+        _log.Info($"Scene ready with {_textures.Count} pictures on {_textures.PageCount} pages.");
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        base.UnloadContent();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (Keyboard.GetState().IsKeyDown(Keys.Escape))
+        HoldFrameRate();
+        _frameTimes.BeginUpdate();
+        var scene = _scene;
+        if (scene is null || _input is null)
         {
-            _scene.InputFeed.BackPressed = true;
-            _scene.Application.Quit();
+            base.Update(gameTime);
+            return;
         }
 
-        _scene.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
-        if (_scene.Application.QuitRequested)
+        var dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds);
+        var size = BackBufferSize();
+        scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);
+        _input.Update(dt, scene, size);
+        if (_input.FullscreenToggled)
+        {
+            _window.ToggleFullscreen();
+        }
+
+        scene.Tick(dt);
+        while (scene.Application.TryTakeLink(out var url))
+        {
+            LinkOpener.Open(url, _log);
+        }
+
+        if (scene.Application.QuitRequested)
+        {
+            _log.Info("The game asked to quit.");
+            Exit();
+        }
+        else if (_options.ExitAfter is { } exitAfter && scene.Clock.Time >= exitAfter)
         {
             Exit();
+        }
+
+        _frameTimes.EndUpdate();
+        if (scene.Clock.FrameCount == 120)
+        {
+            StartupTrace.Mark("frame 120");
         }
 
         base.Update(gameTime);
@@ -49,13 +175,106 @@ internal sealed class PomeluneGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(0x2b, 0x1d, 0x3f));
+        _frameTimes.BeginDraw();
+        var scene = _scene;
+        var renderer = _renderer;
+        if (scene is not null && renderer is not null)
+        {
+            if (_options.ScreenshotPath is { } path && !_screenshotDone && scene.Clock.Time >= _options.ScreenshotDelay)
+            {
+                SaveScreenshot(scene, renderer, path);
+            }
+
+            var size = BackBufferSize();
+            renderer.Draw(scene, new Rectangle(0, 0, size.X, size.Y));
+            _lastSprites = renderer.Stats.Sprites;
+            _lastStrings = renderer.Stats.Strings;
+        }
+
+        _frameTimes.EndDraw();
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstFrameMilliseconds is null && _scene is not null)
+        {
+            _firstFrameMilliseconds = StartupClock.MillisecondsSinceProcessStart();
+            StartupTrace.Mark("first frame");
+            _log.Info($"First frame drawn {_firstFrameMilliseconds:0} ms after start.");
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _scene.Destroy();
+        // A size given on the command line is for that run only; the remembered one stays.
+        if (_options.WindowSize is null)
+        {
+            _placementStore.Save(_window.Placement);
+        }
+
+        _scene?.Destroy();
+        if (_options.ReportFrameTimes)
+        {
+            _log.Info(_frameTimes.Report("game", _lastSprites, _lastStrings, _firstFrameMilliseconds));
+            _log.Info($"Start-up (game, ms after start): {StartupTrace.Summary()}");
+        }
+
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>Bubbles share pages, so the board draws from one texture; the interface shares the rest.</summary>
+    private static int AtlasGroup(string picture) => picture.StartsWith("bubble_", StringComparison.Ordinal) ? 0 : 1;
+
+    private void SaveScreenshot(Scene scene, SceneRenderer renderer, string path)
+    {
+        _screenshotDone = true;
+        try
+        {
+            FrameCapture.Save(GraphicsDevice, size => renderer.Draw(scene, size), path);
+            _log.Info($"Screenshot saved to {Path.GetFullPath(path)} at {scene.Clock.Time:0.00} s of game time.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"Screenshot could not be saved to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+
+        Exit();
+    }
+
+    private void OnFocusChanged(bool hasFocus)
+    {
+        var scene = _scene;
+        if (scene is null || scene.IsDestroyed || scene.HasFocus == hasFocus)
+        {
+            return;
+        }
+
+        if (!hasFocus)
+        {
+            _input?.LoseFocus(scene.InputFeed);
+        }
+
+        scene.SetFocus(hasFocus);
+    }
+
+    private Point BackBufferSize()
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        return new Point(parameters.BackBufferWidth, parameters.BackBufferHeight);
+    }
+
+    /// <summary>With vertical sync working this never waits; on a screen without it, it keeps the loop from burning a core.</summary>
+    private void HoldFrameRate()
+    {
+        var elapsed = _frameClock.Elapsed.TotalSeconds;
+        if (elapsed < MinFrameSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(MinFrameSeconds - elapsed));
+        }
+
+        _frameClock.Restart();
     }
 }

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pomelune.Engine;
+
+namespace Pomelune.Desktop;
+
+/// <summary>
+/// A bare window for measurements, set up as the game's window is (size, vertical sync, frame
+/// pacing), timing Update and Draw the same way, so the game can be compared with what the
+/// framework costs on its own.
+/// </summary>
+public abstract class MeasuredGame : Game
+{
+    private readonly HostOptions _options;
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private double? _firstFrameMilliseconds;
+    private double _seconds;
+
+    protected MeasuredGame(HostOptions options, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        Log = log;
+        var size = options.WindowSize ?? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
+        Graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredBackBufferWidth = size.Width,
+            PreferredBackBufferHeight = size.Height,
+            HardwareModeSwitch = false,
+        };
+        Window.Title = "Pomelune";
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+    }
+
+    protected override void Initialize()
+    {
+        StartupTrace.Mark("device");
+        base.Initialize();
+    }
+
+    protected GraphicsDeviceManager Graphics { get; }
+
+    protected Log Log { get; }
+
+    protected FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>Named in the report line.</summary>
+    protected abstract string What { get; }
+
+    protected virtual int SpritesPerFrame => 0;
+
+    protected virtual int StringsPerFrame => 0;
+
+    protected sealed override void Update(GameTime gameTime)
+    {
+        var elapsed = _frameClock.Elapsed.TotalSeconds;
+        if (elapsed < PomeluneGame.MinFrameSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(PomeluneGame.MinFrameSeconds - elapsed));
+        }
+
+        _frameClock.Restart();
+        FrameTimes.BeginUpdate();
+        var dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, PomeluneGame.MaxFrameSeconds);
+        _seconds += dt;
+        Step(dt);
+        if (_options.ExitAfter is { } exitAfter && _seconds >= exitAfter)
+        {
+            Exit();
+        }
+
+        FrameTimes.EndUpdate();
+        base.Update(gameTime);
+    }
+
+    protected sealed override void Draw(GameTime gameTime)
+    {
+        FrameTimes.BeginDraw();
+        Paint();
+        FrameTimes.EndDraw();
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstFrameMilliseconds is null)
+        {
+            _firstFrameMilliseconds = StartupClock.MillisecondsSinceProcessStart();
+            Log.Info($"First frame drawn {_firstFrameMilliseconds:0} ms after start.");
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_options.ReportFrameTimes)
+        {
+            Log.Info(FrameTimes.Report(What, SpritesPerFrame, StringsPerFrame, _firstFrameMilliseconds));
+            Log.Info($"Start-up ({What}, ms after start): {StartupTrace.Summary()}");
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    protected virtual void Step(float dt)
+    {
+    }
+
+    protected abstract void Paint();
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune.Desktop;
+
+/// <summary>
+/// Plays the phone's tilt from keys or a stick. The stick's x rolls the phone up to
+/// <see cref="MaxAngleDegrees"/> either way, its y tips the top away or towards the player; the
+/// phone eases towards the asked position and back to upright when let go. The acceleration
+/// always has length 1, like gravity measured by a phone at rest, and is exactly (0, −1, 0)
+/// once it has settled upright.
+/// </summary>
+public sealed class TiltControl
+{
+    public const float MaxAngleDegrees = 45f;
+
+    /// <summary>Seconds for the tilt to cover about two thirds of the way to where it is asked to be.</summary>
+    public const float EaseTime = 0.15f;
+
+    private const float SettleThreshold = 1e-4f;
+    private Vector2 _current;
+
+    /// <summary>Where the stick is now, each axis from −1 to 1 (x: right, y: top of the phone away from the player).</summary>
+    public Vector2 Amount => _current;
+
+    public Vector3 Acceleration { get; private set; } = InputFeed.Upright;
+
+    /// <summary>Moves the tilt towards <paramref name="target"/> (each axis clamped to −1..1) over <paramref name="dt"/> seconds.</summary>
+    public Vector3 Step(float dt, Vector2 target)
+    {
+        target = Vector2.Clamp(target, -Vector2.One, Vector2.One);
+        var blend = dt <= 0f ? 0f : 1f - MathF.Exp(-dt / EaseTime);
+        _current += (target - _current) * blend;
+        if (Vector2.DistanceSquared(_current, target) < SettleThreshold * SettleThreshold)
+        {
+            _current = target;
+        }
+
+        var radians = MaxAngleDegrees * MathF.PI / 180f;
+        var roll = _current.X * radians;
+        var pitch = _current.Y * radians;
+        Acceleration = _current == Vector2.Zero
+            ? InputFeed.Upright
+            : new Vector3(MathF.Sin(roll) * MathF.Cos(pitch), -MathF.Cos(roll) * MathF.Cos(pitch), -MathF.Sin(pitch));
+        return Acceleration;
+    }
+}

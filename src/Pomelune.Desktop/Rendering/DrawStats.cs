@@ -1,0 +1,19 @@
+namespace Pomelune.Desktop;
+
+/// <summary>What the last frame drew, for the frame-time report and the bare loop it is compared with.</summary>
+public sealed class DrawStats
+{
+    public int Sprites { get; set; }
+
+    public int Strings { get; set; }
+
+    /// <summary>Times the batch was flushed to change the clip.</summary>
+    public int Batches { get; set; }
+
+    public void Clear()
+    {
+        Sprites = 0;
+        Strings = 0;
+        Batches = 0;
+    }
+}

@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework.Graphics;
+using Pomelune.Desktop.Content;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Pomelune.Desktop;
+
+/// <summary>Draws one frame into an off-screen target of the back buffer's size and saves it as a PNG file.</summary>
+public static class FrameCapture
+{
+    public static void Save(GraphicsDevice device, Action<Rectangle> draw, string path)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        ArgumentNullException.ThrowIfNull(draw);
+        var parameters = device.PresentationParameters;
+        var size = new Rectangle(0, 0, parameters.BackBufferWidth, parameters.BackBufferHeight);
+        using var target = new RenderTarget2D(device, size.Width, size.Height, mipMap: false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        try
+        {
+            draw(size);
+        }
+        finally
+        {
+            device.SetRenderTarget(null);
+        }
+
+        var image = new PixelImage(size.Width, size.Height);
+        target.GetData(image.Pixels);
+        // The frame is opaque; make sure no stray alpha makes the file look see-through.
+        for (var i = 3; i < image.Pixels.Length; i += 4)
+        {
+            image.Pixels[i] = 255;
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        PngEncoder.Save(image, path);
+    }
+}

@@ -1,0 +1,111 @@
+using Microsoft.Xna.Framework.Graphics;
+using Pomelune.Desktop.Content;
+using Pomelune.Engine;
+
+namespace Pomelune.Desktop;
+
+/// <summary>
+/// The pictures on the graphics card, by the names the scene uses, as rectangles on the atlas
+/// pages. A name that was never made draws nothing and is reported once, so a typo in the content
+/// shows in the log rather than as a crash or a flood of lines.
+/// </summary>
+public sealed class TextureLibrary : IDisposable
+{
+    private readonly List<Texture2D> _pages = [];
+    private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    /// <summary>Uploads every page; each page's pixels are let go as soon as they are on the card.</summary>
+    public TextureLibrary(GraphicsDevice device, PictureAtlas atlas, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        ArgumentNullException.ThrowIfNull(atlas);
+        _log = log;
+        foreach (var page in atlas.Pages)
+        {
+            var texture = new Texture2D(device, page.Width, page.Height, mipmap: true, SurfaceFormat.Color);
+            for (var level = 0; level < texture.LevelCount && level < page.Levels.Count; level++)
+            {
+                texture.SetData(level, null, page.Levels[level], 0, page.Levels[level].Length);
+            }
+
+            _pages.Add(texture);
+            page.Release();
+        }
+
+        foreach (var (name, placement) in atlas.Placements)
+        {
+            _sprites[name] = new AtlasSprite(_pages[placement.Page], placement.Bounds);
+        }
+
+        White = new AtlasSprite(_pages[atlas.White.Page], atlas.White.Bounds);
+        GlyphPage = _pages[^1];
+        GlyphStrip = atlas.GlyphStrip;
+    }
+
+    public int Count => _sprites.Count;
+
+    public int PageCount => _pages.Count;
+
+    /// <summary>A solid white block, for plain rectangles.</summary>
+    public AtlasSprite White { get; }
+
+    /// <summary>The page whose foot the text's glyphs are drawn into.</summary>
+    public Texture2D GlyphPage { get; }
+
+    public Microsoft.Xna.Framework.Rectangle GlyphStrip { get; }
+
+    /// <summary>The sprite of a picture, or none (with one warning per unknown name).</summary>
+    public AtlasSprite? Find(Picture? picture) => picture is null ? null : Find(picture.Name);
+
+    public AtlasSprite? Find(string name)
+    {
+        if (_sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+
+        if (_warned.Add(name))
+        {
+            _log.Warning($"No picture is called \"{name}\"; it is not drawn.");
+        }
+
+        return null;
+    }
+
+    /// <summary>Looks a name up without reporting it missing: for optional looks such as a pressed variant.</summary>
+    public AtlasSprite? TryFind(string name) => _sprites.TryGetValue(name, out var sprite) ? sprite : null;
+
+    public void Dispose()
+    {
+        foreach (var page in _pages)
+        {
+            page.Dispose();
+        }
+
+        _pages.Clear();
+        _sprites.Clear();
+    }
+
+    /// <summary>Uploads one premultiplied picture with its whole mip chain, as a texture of its own.</summary>
+    public static Texture2D Upload(GraphicsDevice device, PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        ArgumentNullException.ThrowIfNull(image);
+        var texture = new Texture2D(device, image.Width, image.Height, mipmap: true, SurfaceFormat.Color);
+        var pixels = image.Pixels;
+        int width = image.Width, height = image.Height;
+        for (var level = 0; level < texture.LevelCount; level++)
+        {
+            if (level > 0)
+            {
+                pixels = MipChain.Halve(pixels, width, height, out width, out height);
+            }
+
+            texture.SetData(level, null, pixels, 0, pixels.Length);
+        }
+
+        return texture;
+    }
+}

@@ -1,0 +1,19 @@
+using Pomelune.Engine;
+
+namespace Pomelune.Desktop;
+
+/// <summary>
+/// The one place where the host asks for the game's scene. The host knows nothing of what is in
+/// it: it ticks, draws and feeds whatever this builds.
+/// </summary>
+public static class GameSceneSeam
+{
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+
+        // Stand-in until the game assembly builds its own scene; then this becomes
+        // Pomelune.GameSceneBuilder.Build(scene) and the Demo folder goes.
+        DemoScene.Build(scene);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Pomelune.Desktop;
+
+/// <summary>What the command line asked of this run of the game.</summary>
+public sealed record HostOptions
+{
+    /// <summary>How long a screenshot run waits, in game seconds, when --after is not given.</summary>
+    public const float DefaultScreenshotDelay = 1f;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The data folder; none means the environment variable or the per-user default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The scene's random seed; none means a fresh one each run (logged, so a run can be replayed).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where to save the drawn frame as PNG before leaving.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Game seconds before the screenshot is taken.</summary>
+    public float ScreenshotDelay { get; init; } = DefaultScreenshotDelay;
+
+    /// <summary>A window size for this run only (width, height in pixels); the remembered one otherwise.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Measurement: run a bare window that only clears and presents.</summary>
+    public bool EmptyGame { get; init; }
+
+    /// <summary>Measurement: run a bare loop that draws this many sprites each frame instead of the scene.</summary>
+    public int? BareSprites { get; init; }
+
+    /// <summary>Measurement: strings the bare loop draws each frame; as many as sprites when not given.</summary>
+    public int? BareStrings { get; init; }
+
+    /// <summary>Measurement: print the frame times, the first frame's delay and the peak memory at exit.</summary>
+    public bool ReportFrameTimes { get; init; }
+
+    /// <summary>Measurement: leave after this many game seconds.</summary>
+    public float? ExitAfter { get; init; }
+}

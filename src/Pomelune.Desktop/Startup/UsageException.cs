@@ -1,0 +1,19 @@
+namespace Pomelune.Desktop;
+
+/// <summary>The command line could not be understood; the message says what to change.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException()
+    {
+    }
+
+    public UsageException(string message)
+        : base(message)
+    {
+    }
+
+    public UsageException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+}

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Pomelune.Engine;
+
+namespace Pomelune.Desktop;
+
+/// <summary>
+/// Keeps the window's placement in "window.json" in the data folder. Writing goes to a temporary
+/// file that then replaces the old one, so a crash mid-write never leaves half a file; a file that
+/// cannot be read is reported once and the defaults apply. The file is read and written by hand
+/// rather than by the reflection serializer, which would cost a noticeable part of start-up.
+/// </summary>
+public sealed class WindowPlacementStore(string folder, Log log)
+{
+    public const string FileName = "window.json";
+
+    public string FilePath { get; } = Path.Combine(folder, FileName);
+
+    public WindowPlacement Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return WindowPlacement.Default;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("The file holds no placement.");
+            }
+
+            var placement = new WindowPlacement
+            {
+                Width = Number(root, "width") ?? WindowPlacement.DefaultWidth,
+                Height = Number(root, "height") ?? WindowPlacement.DefaultHeight,
+                X = Number(root, "x"),
+                Y = Number(root, "y"),
+                Fullscreen = root.TryGetProperty("fullscreen", out var fullscreen) && fullscreen.ValueKind == JsonValueKind.True,
+            };
+            return placement.AtLeastMinimum();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        {
+            log.Warning($"Window placement in '{FilePath}' could not be read ({e.Message}); using the default size.");
+            return WindowPlacement.Default;
+        }
+    }
+
+    public void Save(WindowPlacement placement)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            using (var stream = File.Create(temporary))
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("width", placement.Width);
+                writer.WriteNumber("height", placement.Height);
+                if (placement is { X: { } x, Y: { } y })
+                {
+                    writer.WriteNumber("x", x);
+                    writer.WriteNumber("y", y);
+                }
+
+                writer.WriteBoolean("fullscreen", placement.Fullscreen);
+                writer.WriteEndObject();
+            }
+
+            File.Move(temporary, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Window placement could not be saved to '{FilePath}': {e.Message}");
+        }
+    }
+
+    /// <summary>A whole number property, or none when it is missing or null; anything else is a damaged file.</summary>
+    private static int? Number(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        return value.GetInt32();
+    }
+}

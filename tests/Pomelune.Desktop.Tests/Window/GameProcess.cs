@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Pomelune.Desktop.Tests.Window;
+
+/// <summary>
+/// The game running as a separate process on a test display, with its console lines collected
+/// as they come. Disposing kills it if it is still running, so a failed test leaves nothing behind.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly object _gate = new();
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>Every console line so far, standard output and error together.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _lines];
+            }
+        }
+    }
+
+    public string Output => string.Join('\n', Lines);
+
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>. With a display it opens its window there;
+    /// sound goes to OpenAL's null output, so the real sound path runs without a sound card.
+    /// </summary>
+    public static GameProcess Start(XServer? server, IEnumerable<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var (fileName, prefix) = ToolPaths.Game();
+        var start = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+        };
+        foreach (var arg in prefix.Concat(args))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (server is not null)
+        {
+            start.Environment["DISPLAY"] = server.Display;
+        }
+        else
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove(Pomelune.Engine.DataFolder.EnvironmentVariable);
+        return new GameProcess(Process.Start(start)!);
+    }
+
+    /// <summary>Waits for a console line containing <paramref name="fragment"/> and returns it.</summary>
+    public string WaitForLine(string fragment, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (true)
+            {
+                var found = _lines.FirstOrDefault(l => l.Contains(fragment, StringComparison.Ordinal));
+                if (found is not null)
+                {
+                    return found;
+                }
+
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                {
+                    throw new TimeoutException($"The game did not print \"{fragment}\" (exited: {_process.HasExited}). It printed:\n{string.Join('\n', _lines)}");
+                }
+
+                Monitor.Wait(_gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    /// <summary>Waits for the game to leave and returns its exit code; kills it and fails when it takes too long.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            Kill();
+            throw new TimeoutException($"The game did not leave within {timeout.TotalSeconds} s. It printed:\n{Output}");
+        }
+
+        // Let the output readers catch up with the last lines.
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    private void Kill()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _lines.Add(line);
+            Monitor.PulseAll(_gate);
+        }
+    }
+}
