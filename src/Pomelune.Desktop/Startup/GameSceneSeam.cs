@@ -11,9 +11,7 @@ public static class GameSceneSeam
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-
-        // Stand-in until the game assembly builds its own scene; then this becomes
-        // Pomelune.GameSceneBuilder.Build(scene) and the Demo folder goes.
-        DemoScene.Build(scene);
+        var settings = DeploymentSettings.Load(AppContext.BaseDirectory, scene.DataFolder.Path, scene.Log);
+        GameSceneBuilder.Build(scene, settings);
     }
 }

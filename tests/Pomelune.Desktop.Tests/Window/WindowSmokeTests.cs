@@ -1,13 +1,13 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
+using System.Text.Json;
 
 namespace Pomelune.Desktop.Tests.Window;
 
 /// <summary>
-/// The real game in a real window on an X server: it starts, takes a drag, keys and a click
-/// through the X server, saves its frame, and the frame is looked at pixel by pixel.
+/// The real game in a real window on an X server: a new player presses Play and drags across
+/// the first tutorial board through the X server; the merge moves the stored progress on, and
+/// the saved frame is looked at pixel by pixel.
 /// </summary>
-public sealed partial class WindowSmokeTests
+public sealed class WindowSmokeTests
 {
     /// <summary>A fresh data folder paints every picture and compiles everything: allow a slow machine that.</summary>
     private static readonly TimeSpan s_start = TimeSpan.FromSeconds(90);
@@ -17,13 +17,16 @@ public sealed partial class WindowSmokeTests
     private static readonly (byte R, byte G, byte B) s_bars = (0x0E, 0x08, 0x18);
 
     [XServerFact]
-    public void TheGameOpensTakesRealInputAndDrawsALetterboxedFrame()
+    public void ANewPlayerSolvesTheFirstTutorialStepWithARealDrag()
     {
         using var server = XServer.Start();
         using var data = new TempFolder();
         var shot = data.File("shot.png");
+
+        // Game time never runs ahead of the wall clock, so a frame saved at 12 s of game time
+        // comes after every input below, however slow the machine draws.
         using var game = GameProcess.Start(server,
-            ["--data-dir", data.Path, "--window-size", "900x700", "--seed", "5", "--screenshot", shot, "--after", "4"]);
+            ["--data-dir", data.Path, "--window-size", "900x700", "--seed", "5", "--screenshot", shot, "--after", "12"]);
 
         game.WaitForLine("First frame drawn", s_start);
         var input = new Xdotool(server);
@@ -31,24 +34,51 @@ public sealed partial class WindowSmokeTests
         Assert.Equal((900, 700), (window.Width, window.Height));
         input.Focus(id);
 
-        // The stand-in scene's bubbles drop to the floor of their box within a second; then a
-        // finger drags along the bottom row, the phone is tilted right, and a button is pressed.
-        Thread.Sleep(1200);
-        input.Drag(window.ScreenOfWorld(-2.4f, -4.6f), window.ScreenOfWorld(2.4f, -4.6f), steps: 16);
+        // The launch screen hands over to the main menu after 4 s; Play starts the tutorial,
+        // whose first board is two 2s side by side on the floor.
+        Thread.Sleep(6000);
+        input.Click(window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y));
+        Thread.Sleep(1000);
+        var row = TutorialContent.GroupPosition;
+        var first = row + TutorialContent.PlaceInRow(0, 2);
+        var second = row + TutorialContent.PlaceInRow(1, 2);
+        input.Drag(
+            window.ScreenOfWorld(first.X, first.Y, BoardContent.CameraHalfHeight),
+            window.ScreenOfWorld(second.X, second.Y, BoardContent.CameraHalfHeight),
+            steps: 16);
+        Thread.Sleep(800);
         input.HoldKey("Right", 0.4);
-        input.Click(window.ScreenOfCanvas(-340f, 500f));
 
         Assert.Equal(0, game.WaitForExit(s_exit));
-        var output = game.Output;
-        Assert.DoesNotContain("Error:", output, StringComparison.Ordinal);
-        Assert.Contains("Demo: touch began", output, StringComparison.Ordinal);
-        var ended = TouchEnded().Match(output);
-        Assert.True(ended.Success, output);
-        Assert.True(int.Parse(ended.Groups[1].Value, CultureInfo.InvariantCulture) >= 2, $"the drag crossed too few bubbles:\n{output}");
-        Assert.Matches(TiltedRight(), output);
-        Assert.Contains("Demo: label hidden.", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Error:", game.Output, StringComparison.Ordinal);
 
-        LooksLetterboxed(new Screenshot(shot), window);
+        // The merge met the step's goal, so the stored progress moved on to the second step.
+        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "preferences.json")));
+        Assert.Equal(1, preferences.RootElement.GetProperty("ints").GetProperty("TutorialsStep").GetInt32());
+
+        var frame = new Screenshot(shot);
+        LooksLetterboxed(frame, window);
+        HasHudText(frame, window);
+    }
+
+    /// <summary>The HUD's score and counters are light text on the dark top band of the game area.</summary>
+    private static void HasHudText(Screenshot frame, WindowGeometry window)
+    {
+        var area = window.GameArea;
+        var light = 0;
+        for (var y = (int)area.Y; y < (int)(area.Y + (area.Height * 0.08f)); y++)
+        {
+            for (var x = (int)area.X; x < (int)area.Right; x++)
+            {
+                var (r, g, b) = frame.Pixel(x, y);
+                if (r > 200 && g > 200 && b > 180)
+                {
+                    light++;
+                }
+            }
+        }
+
+        Assert.True(light > 40, $"only {light} light pixels in the HUD band");
     }
 
     /// <summary>The frame fills the window; bars of the host's colour stand beside a game area full of drawing.</summary>
@@ -70,10 +100,4 @@ public sealed partial class WindowSmokeTests
         Assert.True(frame.DistinctColours(left, 0, right - left, frame.Height) > 200, "the game area is drawn");
         Assert.NotEqual(s_bars, frame.Pixel(left + 2, frame.Height / 2));
     }
-
-    [GeneratedRegex(@"Demo: touch ended at \(\d+, \d+\) over (\d+) bubbles")]
-    private static partial Regex TouchEnded();
-
-    [GeneratedRegex(@"Demo: tilted to \(0\.\d+, -")]
-    private static partial Regex TiltedRight();
 }
