@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Measures the desktop host against the bare framework under a virtual X server:
 #   - process start to first drawn frame: the game beside an empty window (--empty);
-#   - main-thread CPU of Update+Draw per frame: the game beside a bare loop drawing the same
-#     number of sprites and strings (--bare-sprites N --bare-strings M);
+#   - main-thread CPU of Update+Draw per frame during play (a fresh board of 30 bubbles settled
+#     under the HUD: the player's data says the tutorial is done, xdotool presses Play, and
+#     frames count from --measure-after on) beside a bare loop drawing the same number of
+#     sprites and strings (--bare-sprites N --bare-strings M);
 #   - peak working set at exit of all three.
 # Each is run RUNS times (default 5) for SECONDS of game time (default 6); medians are printed
 # with the ratios and the goals (first frame <= 1.5x, frame CPU <= 1.5x, peak memory <= 1.3x),
@@ -48,11 +50,40 @@ run() {
   echo "$out" | sed -E 's/.*total ([0-9.]+) ms per frame.*; ([0-9]+) sprites and ([0-9]+) strings per frame; first frame ([0-9]+) ms.*peak working set ([0-9.]+) MiB.*/\4 \1 \5 \2 \3/' >>"$work/$name"
 }
 
+# run_game: one run of the game into play; appends the same columns as run to $work/game.
+play_seconds=$((seconds + 10))
+run_game() {
+  local data="$work/data-game"
+  mkdir -p "$data"
+  if [ ! -f "$data/preferences.json" ]; then
+    echo '{"ints":{"TutorialsCompleted":1,"LeaderboardSetupTutorialDone":1}}' >"$data/preferences.json"
+  fi
+  rm -f "$data/bubblesData.data"
+  "$exe" --data-dir "$data" --window-size 540x960 --exit-after "$play_seconds" --measure-after 10 \
+    --report-frame-times >"$work/game.out" 2>/dev/null &
+  local pid=$!
+  local win=""
+  for _ in $(seq 100); do
+    win=$(xdotool search --name '^Pomelune$' 2>/dev/null | head -1 || true)
+    [ -n "$win" ] && break
+    sleep 0.1
+  done
+  # The launch screen gives way to the menu after 4 s of game time; Play is at canvas (0, 120).
+  sleep 6
+  [ -n "$win" ] && xdotool mousemove --window "$win" 270 420 click 1 || true
+  wait "$pid" || true
+  local out
+  out=$(grep 'Frame report' "$work/game.out" || true)
+  if [ -z "$out" ]; then echo "  game: no report (did the window open?)"; return 1; fi
+  echo "$out" | sed -E 's/.*total ([0-9.]+) ms per frame.*; ([0-9]+) sprites and ([0-9]+) strings per frame; first frame ([0-9]+) ms.*peak working set ([0-9.]+) MiB.*/\4 \1 \5 \2 \3/' >>"$work/game"
+}
+
 median() { sort -n | awk '{ a[NR] = $1 } END { if (NR % 2) print a[(NR + 1) / 2]; else print (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 column_median() { awk -v c="$2" '{ print $c }' "$work/$1" | median; }
 
 echo "Game ($runs runs)..."
-for _ in $(seq "$runs"); do run game; done
+command -v xdotool >/dev/null || { echo "xdotool is needed (apt-get install xdotool)"; exit 1; }
+for _ in $(seq "$runs"); do run_game; done
 sprites=$(column_median game 4 | awk '{ printf "%d", $1 + 0.5 }')
 strings=$(column_median game 5 | awk '{ printf "%d", $1 + 0.5 }')
 echo "Empty window ($runs runs)..."

@@ -131,8 +131,9 @@ public sealed class PomeluneGame : Game
     protected override void Update(GameTime gameTime)
     {
         HoldFrameRate();
-        _frameTimes.BeginUpdate();
         var scene = _scene;
+        _frameTimes.Held = _options.MeasureAfter is { } measureAfter && (scene?.Clock.Time ?? 0) < measureAfter;
+        _frameTimes.BeginUpdate();
         if (scene is null || _input is null)
         {
             base.Update(gameTime);

@@ -75,7 +75,10 @@ public sealed class FrameTimes
             $"Frame report ({what}): update {UpdateMilliseconds:0.000} ms, draw {DrawMilliseconds:0.000} ms, total {TotalMilliseconds:0.000} ms per frame over {_frames} frames, {AllocatedBytesPerFrame:0} bytes allocated per frame; {sprites} sprites and {strings} strings per frame; first frame {first} ms after start; peak working set {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB");
     }
 
-    private bool Counting => _seen >= WarmUpFrames;
+    /// <summary>While held, frames are not counted (the measurement waits for play to begin).</summary>
+    public bool Held { get; set; }
+
+    private bool Counting => !Held && _seen >= WarmUpFrames;
 
     private double PerFrame(long ticks) => _frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / _frames;
 }

@@ -37,4 +37,7 @@ public sealed record HostOptions
 
     /// <summary>Measurement: leave after this many game seconds.</summary>
     public float? ExitAfter { get; init; }
+
+    /// <summary>Measurement: count frame times only from this many game seconds on (play, not the menus).</summary>
+    public float? MeasureAfter { get; init; }
 }

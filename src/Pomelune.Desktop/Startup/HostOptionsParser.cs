@@ -109,6 +109,9 @@ public static class HostOptionsParser
                 case "--exit-after":
                     options = options with { ExitAfter = Seconds(name, Value()) };
                     break;
+                case "--measure-after":
+                    options = options with { MeasureAfter = Seconds(name, Value()) };
+                    break;
                 default:
                     throw name.StartsWith('-')
                         ? new UsageException($"Unknown option '{name}'.")
