@@ -5,9 +5,11 @@ using Pomelune.Engine;
 namespace Pomelune.Benchmarks;
 
 /// <summary>
-/// One frame of a scene with 500 updating components and 100 waiting routines, beside a plain
-/// loop that makes the same number of virtual calls. The frame should cost at most twice the
-/// loop and allocate nothing once running.
+/// One frame of a scene with 500 updating components and 100 waiting routines, beside plain
+/// loops that make the same number of virtual calls: on 500 fresh objects side by side in memory,
+/// and on the scene's own 500 components (same objects, same memory layout, so the difference is
+/// the frame's own bookkeeping). The frame should cost at most twice the loop and allocate
+/// nothing once running.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneTickBenchmark
@@ -17,6 +19,7 @@ public class SceneTickBenchmark
 
     private HeadlessHost _host = null!;
     private Ticker[] _plain = null!;
+    private Ticker[] _sceneTickers = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -33,6 +36,7 @@ public class SceneTickBenchmark
             }
         });
         _host.Step(10);
+        _sceneTickers = [.. _host.Scene.FindObjectsOfType<Ticker>()];
         _plain = new Ticker[Components];
         for (var i = 0; i < Components; i++)
         {
@@ -50,6 +54,16 @@ public class SceneTickBenchmark
         for (var i = 0; i < plain.Length; i++)
         {
             plain[i].Call();
+        }
+    }
+
+    [Benchmark]
+    public void PlainVirtualCallsOnTheSceneComponents()
+    {
+        var tickers = _sceneTickers;
+        for (var i = 0; i < tickers.Length; i++)
+        {
+            tickers[i].Call();
         }
     }
 
