@@ -24,7 +24,7 @@ public sealed class GameBoard : Component
     /// <summary>Pause between two bubbles of a fresh board.</summary>
     public const float FillInterval = 0.1f;
 
-    private static readonly Vector3 s_bubbleScale = new(1.5f, 1.5f, 1f);
+    private static readonly Vector3 s_bubbleScale = new(BoardContent.BubbleScale, BoardContent.BubbleScale, 1f);
     private static readonly WaitForSeconds s_landingWait = new(LandingCheckInterval);
     private static readonly WaitForSeconds s_fillWait = new(FillInterval);
 
@@ -144,34 +144,20 @@ public sealed class GameBoard : Component
 
     internal void GameManager_OnSubStateChanged(GameState newState, GameState oldState)
     {
-        if (newState != GameState.Running)
+        // Only an empty board is restored or filled: back in play from the pause or the menu,
+        // the board on screen (or the one still dropping in) carries on.
+        if (newState != GameState.Running || bubbles.Count > 0)
         {
             return;
         }
 
-        if (oldState == GameState.Pause)
+        // One read of the board file tells whether there is a saved board and what it holds.
+        var saved = GameBoardSaver.Restore();
+        if (saved is { Count: > 0 })
         {
-            if (bubbles.Count == 0)
-            {
-                RestoreGameBoard();
-            }
-
-            return;
+            RestoreGameBoard(saved);
         }
-
-        if (GameBoardSaver.HasBackup())
-        {
-            if (bubbles.Count == 0)
-            {
-                RestoreGameBoard();
-            }
-
-            return;
-        }
-
-        // Only an empty board gets a fresh fill: back in play from the menu, the board on screen
-        // (or the one still dropping in) carries on.
-        if (bubbles.Count == 0 && !IsFilling)
+        else if (oldState != GameState.Pause && !IsFilling)
         {
             fillRoutine = StartRoutine(InitBubblesInGameField());
         }
@@ -197,19 +183,12 @@ public sealed class GameBoard : Component
         var random = Scene.Random;
         foreach (var combinaison in numberCombinaisons)
         {
-            var a = 0f;
-            if (a <= combinaison.luck)
+            for (var a = 0f; a <= combinaison.luck; a += 0.1f)
             {
-                do
+                if (random.Range(0, 2) == 1)
                 {
-                    if (random.Range(0, 2) == 1)
-                    {
-                        drawn.Add(combinaison.number);
-                    }
-
-                    a += 0.1f;
+                    drawn.Add(combinaison.number);
                 }
-                while (a <= combinaison.luck);
             }
         }
 
@@ -250,14 +229,8 @@ public sealed class GameBoard : Component
         AddBubblesInGameField(numbers, count);
     }
 
-    internal void RestoreGameBoard()
+    internal void RestoreGameBoard(List<BubbleData> records)
     {
-        var records = GameBoardSaver.Restore();
-        if (records is null)
-        {
-            return;
-        }
-
         foreach (var item in records)
         {
             bubbles.Add(InstantiateBubbleFromData(item).GetComponent<Bubble>()!);

@@ -15,7 +15,7 @@ public sealed class GUIManager : Singleton<GUIManager>
     {
         // The switcher has to listen before the controller sets the first main state, or the
         // first screen would be hidden again right after it was shown; lower orders start first.
-        ExecutionOrder = -100;
+        ExecutionOrder = StartOrder.ScreenSwitcher;
     }
 
     protected override void Start()

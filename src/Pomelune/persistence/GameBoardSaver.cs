@@ -54,11 +54,8 @@ public static class GameBoardSaver
         DataSerializer.SaveBinary(records, BoardFile);
     }
 
-    public static bool HasBackup()
-    {
-        var path = BoardFile;
-        return File.Exists(path) && Load(path) is { Count: > 0 };
-    }
+    /// <summary>True when a readable board file holds at least one bubble; the whole file is read to tell.</summary>
+    public static bool HasBackup() => Load(BoardFile) is { Count: > 0 };
 
     /// <summary>The saved records in board order, or null when there is no readable board file.</summary>
     public static List<BubbleData>? Restore() => Load(BoardFile);

@@ -101,17 +101,4 @@ public static class BoardSceneBuilder
         template.AddComponent<Bubble>().image = image;
         return template;
     }
-
-    /// <summary>The board's important objects, as built.</summary>
-    public sealed record BoardObjects(
-        SceneObject Root,
-        SceneObject Templates,
-        SceneObject BubbleTemplate,
-        SceneObject BubbleContainer,
-        SceneObject MinStartPosition,
-        SceneObject MaxStartPosition,
-        Image ScorePreview,
-        ObjectPool Pool,
-        GameBoard Board,
-        BubbleSwipeDetector SwipeDetector);
 }

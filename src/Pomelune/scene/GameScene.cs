@@ -21,7 +21,7 @@ public sealed class GameScene
 
     public required GUIManager Switcher { get; init; }
 
-    public required BoardSceneBuilder.BoardObjects Board { get; init; }
+    public required BoardObjects Board { get; init; }
 
     public required SceneObject LaunchScreen { get; init; }
 
@@ -47,13 +47,7 @@ public sealed class GameScene
 
     public required SceneObject Leaderboard { get; init; }
 
-    public required MainMenuUI MainMenuUI { get; init; }
-
     public required SettingsUI SettingsUI { get; init; }
-
-    public required ShopUI ShopUI { get; init; }
-
-    public required ChooseAvatarUI ChooseAvatarUI { get; init; }
 
     public required LeaderboardSetupTutorial ProfileTutorial { get; init; }
 

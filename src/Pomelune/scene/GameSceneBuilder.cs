@@ -84,10 +84,7 @@ public static class GameSceneBuilder
             Shop = menus.Shop,
             ChooseAvatar = menus.ChooseAvatar,
             Leaderboard = menus.Leaderboard,
-            MainMenuUI = menus.MainMenuUI,
             SettingsUI = menus.SettingsUI,
-            ShopUI = menus.ShopUI,
-            ChooseAvatarUI = menus.ChooseAvatarUI,
             ProfileTutorial = menus.ProfileTutorial,
             Badge = menus.Badge,
             BonusSlots = hud.BonusSlots,
@@ -123,7 +120,7 @@ public static class GameSceneBuilder
     // ---- First-play tutorial: the manager at the world's origin, the marker, the step groups ----
 
     private static (SceneObject Root, TutorialManager Manager) BuildTutorial(
-        Scene scene, SceneObject templates, BoardSceneBuilder.BoardObjects board)
+        Scene scene, SceneObject templates, BoardObjects board)
     {
         var root = scene.CreateObject(TutorialRootName);
 
@@ -154,7 +151,7 @@ public static class GameSceneBuilder
 
     /// <summary>A row of copies of the board's own bubble, styled from the board's table.</summary>
     private static SceneObject BuildTutorialGroup(
-        Scene scene, SceneObject templates, BoardSceneBuilder.BoardObjects board, TutorialStepContent step)
+        Scene scene, SceneObject templates, BoardObjects board, TutorialStepContent step)
     {
         var group = scene.CreateObject(step.Name, templates);
         for (var i = 0; i < step.Numbers.Count; i++)
@@ -276,10 +273,7 @@ public static class GameSceneBuilder
         UiKit.Backdrop(scene, mainMenu, GameContent.MenuBackdrop);
         UiKit.Picture(scene, "Logo", mainMenu, ScreenLayout.MenuLogo, ScreenLayout.MenuLogoSize, PictureNames.Logo, Color.White).PreserveAspect = true;
 
-        var badgeObject = UiKit.Element(scene, "Badge", mainMenu, ScreenLayout.Badge, ScreenLayout.BadgeSize);
-        var badgeImage = badgeObject.AddComponent<Image>();
-        badgeImage.Picture = new Picture(PictureNames.Panel);
-        badgeImage.Tint = GameContent.PanelColor;
+        var badgeObject = UiKit.Picture(scene, "Badge", mainMenu, ScreenLayout.Badge, ScreenLayout.BadgeSize, PictureNames.Panel, GameContent.PanelColor).SceneObject;
         badgeObject.AddComponent<Button>().AddListener(mainMenuUI.ProfilButtonAction);
         var badge = Menu(badgeObject.AddComponent<ProfileBadge>());
         var avatarX = (-ScreenLayout.BadgeSize.X / 2f) + (ScreenLayout.BadgeSize.Y * 0.6f);
@@ -300,10 +294,8 @@ public static class GameSceneBuilder
         var (profileTutorial, next1, next2) = BuildProfileTutorial(scene, mainMenu);
 
         // ---- Settings: a panel of stacked buttons, and the reset confirmation over it ----
-        UiKit.Backdrop(scene, settings, GameContent.Dim);
-        var settingsPanel = UiKit.Panel(scene, "Panel", settings, Vector2.Zero, ScreenLayout.SettingsPanelSize, GameContent.PanelColor).SceneObject;
+        var settingsPanel = Dialog(scene, settings, ScreenLayout.SettingsPanelSize, GameContent.SettingsTitle, 560f);
         var settingsTitle = ScreenLayout.TitleY(ScreenLayout.SettingsPanelSize);
-        UiKit.Label(scene, "Title", settingsPanel, new Vector2(0f, settingsTitle), new Vector2(560f, 130f), GameContent.SettingsTitle, GameContent.TitleSize, GameContent.Cream);
         var close = UiKit.RoundButton(scene, "Close", settingsPanel, new Vector2((ScreenLayout.SettingsPanelSize.X * (0.5f - ScreenLayout.PanelInset)) - 90f, settingsTitle), ScreenLayout.CloseSize, PictureNames.IconClose, GameContent.Rose, GameContent.Plum, settingsUI.CloseButtonAction);
 
         var sound = Stacked(scene, settingsPanel, 0, "Sound", PictureNames.IconSoundOn, GameContent.SoundLabel, GameContent.Mint, settingsUI.ToggleSoundButtonAction);
@@ -314,11 +306,8 @@ public static class GameSceneBuilder
         var reset = Stacked(scene, settingsPanel, 3, "ResetGame", PictureNames.IconBack, GameContent.ResetLabel, GameContent.Rose, settingsUI.ResetGameButtonAction);
 
         var confirm = UiKit.Element(scene, "ResetConfirmation", settings, Vector2.Zero, ScreenLayout.FullScreen);
-        UiKit.Backdrop(scene, confirm, GameContent.Dim);
-        var confirmPanel = UiKit.Panel(scene, "Panel", confirm, Vector2.Zero, ScreenLayout.ResetPanelSize, GameContent.PanelColor).SceneObject;
-        var confirmTitle = ScreenLayout.TitleY(ScreenLayout.ResetPanelSize);
-        UiKit.Label(scene, "Title", confirmPanel, new Vector2(0f, confirmTitle), new Vector2(720f, 130f), GameContent.ResetTitle, GameContent.PopupTitleSize, GameContent.Cream);
-        UiKit.Lines(scene, confirmPanel, confirmTitle - 125f, 720f, GameContent.ResetLines, GameContent.CaptionSize, GameContent.Haze);
+        var confirmPanel = Dialog(scene, confirm, ScreenLayout.ResetPanelSize, GameContent.ResetTitle, 720f, GameContent.PopupTitleSize);
+        UiKit.Lines(scene, confirmPanel, ScreenLayout.TitleY(ScreenLayout.ResetPanelSize) - 125f, 720f, GameContent.ResetLines, GameContent.CaptionSize, GameContent.Haze);
         var confirmY = ScreenLayout.FooterY(ScreenLayout.ResetPanelSize);
         var yes = UiKit.PillButton(scene, "Yes", confirmPanel, new Vector2(-ScreenLayout.ConfirmSpacing, confirmY), ScreenLayout.ConfirmButtonSize, null, GameContent.YesLabel, GameContent.LabelSize, GameContent.Rose, GameContent.Plum, settingsUI.ResetGameConfirmationButtonAction);
         var no = UiKit.PillButton(scene, "No", confirmPanel, new Vector2(ScreenLayout.ConfirmSpacing, confirmY), ScreenLayout.ConfirmButtonSize, null, GameContent.NoLabel, GameContent.LabelSize, GameContent.Mint, GameContent.Plum, settingsUI.CloseResetGameButtonAction);
@@ -326,25 +315,18 @@ public static class GameSceneBuilder
         settingsUI.gameBoard = board;
 
         // ---- Shop: a friendly "coming soon" and the way back ----
-        UiKit.Backdrop(scene, shop, GameContent.Dim);
-        var shopPanel = UiKit.Panel(scene, "Panel", shop, Vector2.Zero, ScreenLayout.ShopPanelSize, GameContent.PanelColor).SceneObject;
-        UiKit.Label(scene, "Title", shopPanel, new Vector2(0f, ScreenLayout.TitleY(ScreenLayout.ShopPanelSize)), new Vector2(620f, 130f), GameContent.ShopTitle, GameContent.TitleSize, GameContent.Cream);
+        var shopPanel = Dialog(scene, shop, ScreenLayout.ShopPanelSize, GameContent.ShopTitle, 620f);
         UiKit.Picture(scene, "Icon", shopPanel, new Vector2(0f, 150f), new Vector2(ScreenLayout.ShopIconSize), PictureNames.IconShop, GameContent.Sky);
         UiKit.Label(scene, "ComingSoon", shopPanel, new Vector2(0f, -40f), new Vector2(720f, 90f), GameContent.ShopComingSoon, GameContent.LabelSize + 8f, GameContent.Gold);
         UiKit.Lines(scene, shopPanel, -130f, 720f, GameContent.ShopLines, GameContent.CaptionSize, GameContent.Haze);
         var shopBack = UiKit.PillButton(scene, "Back", shopPanel, new Vector2(0f, ScreenLayout.FooterY(ScreenLayout.ShopPanelSize)), ScreenLayout.WideButtonSize with { X = 500f }, PictureNames.IconBack, GameContent.BackLabel, GameContent.LabelSize, GameContent.Mint, GameContent.Plum, shopUI.BackButtonAction);
 
         // ---- Avatar chooser: the chosen avatar, the name, every avatar in a grid, Apply ----
-        UiKit.Backdrop(scene, chooser, GameContent.Dim);
-        var chooserPanel = UiKit.Panel(scene, "Panel", chooser, Vector2.Zero, ScreenLayout.ChooserPanelSize, GameContent.PanelColor).SceneObject;
-        UiKit.Label(scene, "Title", chooserPanel, new Vector2(0f, ScreenLayout.TitleY(ScreenLayout.ChooserPanelSize)), new Vector2(760f, 130f), GameContent.ProfileTitle, GameContent.TitleSize, GameContent.Cream);
+        var chooserPanel = Dialog(scene, chooser, ScreenLayout.ChooserPanelSize, GameContent.ProfileTitle, 760f);
         UiKit.Picture(scene, "AvatarFrame", chooserPanel, ScreenLayout.CurrentAvatar, new Vector2(ScreenLayout.CurrentAvatarSize + 40f), PictureNames.ButtonRound, GameContent.Gold);
         var currentAvatar = UiKit.Picture(scene, "CurrentAvatar", chooserPanel, ScreenLayout.CurrentAvatar, new Vector2(ScreenLayout.CurrentAvatarSize), PictureNames.Avatars[0], Color.White);
 
-        var nameObject = UiKit.Element(scene, "NameInput", chooserPanel, ScreenLayout.NameField, ScreenLayout.NameFieldSize);
-        var nameBack = nameObject.AddComponent<Image>();
-        nameBack.Picture = new Picture(PictureNames.Panel);
-        nameBack.Tint = GameContent.Cream;
+        var nameObject = UiKit.Picture(scene, "NameInput", chooserPanel, ScreenLayout.NameField, ScreenLayout.NameFieldSize, PictureNames.Panel, GameContent.Cream).SceneObject;
         var nameInput = nameObject.AddComponent<InputField>();
 
         // A label beside the field gives the typed name its look.
@@ -367,10 +349,7 @@ public static class GameSceneBuilder
         for (var i = 0; i < PictureNames.Avatars.Count; i++)
         {
             var choice = UiKit.Element(scene, "Choice" + (i + 1).ToString(CultureInfo.InvariantCulture), choices, Vector2.Zero, new Vector2(ScreenLayout.AvatarCell));
-            var selector = UiKit.Element(scene, "AvatarSelector", choice, Vector2.Zero, new Vector2(ScreenLayout.AvatarCell));
-            var ring = selector.AddComponent<Image>();
-            ring.Picture = new Picture(PictureNames.ButtonRound);
-            ring.Tint = GameContent.Lilac;
+            var selector = UiKit.Picture(scene, "AvatarSelector", choice, Vector2.Zero, new Vector2(ScreenLayout.AvatarCell), PictureNames.ButtonRound, GameContent.Lilac).SceneObject;
             selector.AddComponent<Button>();
             Menu(selector.AddComponent<AvatarInfo>());
             UiKit.Picture(scene, "Avatar", selector, Vector2.Zero, new Vector2(ScreenLayout.AvatarPictureSize), PictureNames.Avatars[i], Color.White).PreserveAspect = true;
@@ -386,10 +365,7 @@ public static class GameSceneBuilder
             Shop = shop,
             ChooseAvatar = chooser,
             Leaderboard = leaderboard,
-            MainMenuUI = mainMenuUI,
             SettingsUI = settingsUI,
-            ShopUI = shopUI,
-            ChooseAvatarUI = chooserUI,
             ProfileTutorial = profileTutorial,
             Badge = badge,
             CurrentAvatar = currentAvatar,
@@ -412,6 +388,15 @@ public static class GameSceneBuilder
             Next1 = next1,
             Next2 = next2,
         };
+    }
+
+    /// <summary>A dialog over its screen: the screen dimmed, a panel in the middle, the title at the top of the panel's body.</summary>
+    private static SceneObject Dialog(Scene scene, SceneObject screen, Vector2 size, string title, float titleWidth, float titleSize = GameContent.TitleSize)
+    {
+        UiKit.Backdrop(scene, screen, GameContent.Dim);
+        var panel = UiKit.Panel(scene, "Panel", screen, Vector2.Zero, size, GameContent.PanelColor).SceneObject;
+        UiKit.Label(scene, "Title", panel, new Vector2(0f, ScreenLayout.TitleY(size)), new Vector2(titleWidth, 130f), title, titleSize, GameContent.Cream);
+        return panel;
     }
 
     private static Button Stacked(Scene scene, SceneObject panel, int row, string name, string icon, string label, Color face, Action onClick) =>

@@ -17,13 +17,7 @@ internal sealed class MenuParts
 
     public required SceneObject Leaderboard { get; init; }
 
-    public required MainMenuUI MainMenuUI { get; init; }
-
     public required SettingsUI SettingsUI { get; init; }
-
-    public required ShopUI ShopUI { get; init; }
-
-    public required ChooseAvatarUI ChooseAvatarUI { get; init; }
 
     public required LeaderboardSetupTutorial ProfileTutorial { get; init; }
 

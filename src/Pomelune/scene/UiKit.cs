@@ -77,10 +77,7 @@ internal static class UiKit
         Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, string? icon, string label,
         float fontSize, Color face, Color ink, Action onClick)
     {
-        var button = Element(scene, name, parent, position, size);
-        var image = button.AddComponent<Image>();
-        image.Picture = new Picture(PictureNames.ButtonPill);
-        image.Tint = face;
+        var button = Picture(scene, name, parent, position, size, PictureNames.ButtonPill, face).SceneObject;
         var widget = button.AddComponent<Button>();
         widget.AddListener(onClick);
 
@@ -105,10 +102,7 @@ internal static class UiKit
         Scene scene, string name, SceneObject parent, Vector2 position, float diameter, string icon, Color face, Color ink,
         Action onClick, string? caption = null)
     {
-        var button = Element(scene, name, parent, position, new Vector2(diameter));
-        var image = button.AddComponent<Image>();
-        image.Picture = new Picture(PictureNames.ButtonRound);
-        image.Tint = face;
+        var button = Picture(scene, name, parent, position, new Vector2(diameter), PictureNames.ButtonRound, face).SceneObject;
         var widget = button.AddComponent<Button>();
         widget.AddListener(onClick);
         Picture(scene, "Icon", button, Vector2.Zero, new Vector2(diameter * 0.5f), icon, ink);

@@ -98,17 +98,14 @@ public sealed class GamePlayUI : Component
             return;
         }
 
-        var colors = experienceFillColors;
-        var count = colors.Count;
-        if (count == 0)
+        // Content without colours keeps the bar's tint; the fill still moves.
+        var count = experienceFillColors.Count;
+        if (count > 0)
         {
-            // Content without colours keeps the bar's tint; the fill still moves.
-            levelExperience.FillAmount = newValue;
-            return;
+            var index = ((Attributes.Level % count) + count) % count;
+            levelExperience.Tint = experienceFillColors[index].WithAlpha(ExperienceFillAlpha);
         }
 
-        var index = ((Attributes.Level % count) + count) % count;
-        levelExperience.Tint = colors[index].WithAlpha(ExperienceFillAlpha);
         levelExperience.FillAmount = newValue;
     }
 
@@ -177,7 +174,7 @@ public sealed class GamePlayUI : Component
         }
 
         var attributes = Attributes;
-        var target = attributes.LevelExperience / ((attributes.Level * ProgressRules.ExperiencePerLevel) + ProgressRules.BaseExperience);
+        var target = attributes.LevelExperience / ProgressRules.LevelThreshold(attributes.Level);
 
         // Not cancelled by a later fill: both run out, and the one started last ends last.
         Scene.Tweens.Value(SceneObject, levelExperience.FillAmount, target, FillDuration, ChangeLevelExperienceAmount, Ease.OutExpo);

@@ -37,8 +37,7 @@ public sealed class SettingsUI : Component
 
     public void ToggleSoundButtonAction()
     {
-        var attributes = Attributes;
-        attributes.SoundActived = !attributes.SoundActived;
+        GameManager.Instance?.ToggleSound();
         RefreshSoundButton();
     }
 
@@ -56,9 +55,8 @@ public sealed class SettingsUI : Component
     /// <summary>Starts the game over: progress, the board file and the board itself; sound and profile stay.</summary>
     public void ResetGameConfirmationButtonAction()
     {
-        var attributes = Attributes;
-        attributes.Reset();
-        GameBoardSaver.DeleteBackup();
+        // The controller's reset: the stored progress, then the board file.
+        GameManager.Instance?.ResetGame();
         gameBoard?.Reset();
         resetGameContainer?.SetActive(false);
         CloseButtonAction();

@@ -29,7 +29,7 @@ public sealed class BoardFixture : IDisposable
 
     public GameFlowFixture Game { get; }
 
-    public BoardSceneBuilder.BoardObjects Objects { get; private set; } = null!;
+    public BoardObjects Objects { get; private set; } = null!;
 
     public HeadlessHost Host => Game.Host;
 
