@@ -38,7 +38,12 @@ if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY=$display
 fi
 
-# run NAME ARGS...: one run, appends "first_ms frame_ms peak_mib sprites strings" to $work/NAME.
+# record NAME REPORT: appends the report line's "first_ms frame_ms peak_mib sprites strings" to $work/NAME.
+record() {
+  echo "$2" | sed -E 's/.*total ([0-9.]+) ms per frame.*; ([0-9]+) sprites and ([0-9]+) strings per frame; first frame ([0-9]+) ms.*peak working set ([0-9.]+) MiB.*/\4 \1 \5 \2 \3/' >>"$work/$1"
+}
+
+# run NAME ARGS...: one run, recorded in $work/NAME.
 # Each mode keeps its data folder across its runs, as a player's does: the first run of the game
 # paints its pictures and records what start-up compiles, the later ones profit.
 run() {
@@ -47,10 +52,10 @@ run() {
   local out
   out=$("$exe" --data-dir "$data" --exit-after "$seconds" --report-frame-times "$@" 2>/dev/null | grep 'Frame report' || true)
   if [ -z "$out" ]; then echo "  $name: no report (did the window open?)"; return 1; fi
-  echo "$out" | sed -E 's/.*total ([0-9.]+) ms per frame.*; ([0-9]+) sprites and ([0-9]+) strings per frame; first frame ([0-9]+) ms.*peak working set ([0-9.]+) MiB.*/\4 \1 \5 \2 \3/' >>"$work/$name"
+  record "$name" "$out"
 }
 
-# run_game: one run of the game into play; appends the same columns as run to $work/game.
+# run_game: one run of the game into play, recorded in $work/game.
 play_seconds=$((seconds + 10))
 run_game() {
   local data="$work/data-game"
@@ -75,7 +80,7 @@ run_game() {
   local out
   out=$(grep 'Frame report' "$work/game.out" || true)
   if [ -z "$out" ]; then echo "  game: no report (did the window open?)"; return 1; fi
-  echo "$out" | sed -E 's/.*total ([0-9.]+) ms per frame.*; ([0-9]+) sprites and ([0-9]+) strings per frame; first frame ([0-9]+) ms.*peak working set ([0-9.]+) MiB.*/\4 \1 \5 \2 \3/' >>"$work/game"
+  record game "$out"
 }
 
 median() { sort -n | awk '{ a[NR] = $1 } END { if (NR % 2) print a[(NR + 1) / 2]; else print (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pomelune.Desktop.Content;
@@ -13,12 +12,6 @@ namespace Pomelune.Desktop;
 /// </summary>
 public sealed class PomeluneGame : Game
 {
-    /// <summary>A frame longer than this (a stall, a dragged window) counts as this much game time, so physics never leaps.</summary>
-    public const float MaxFrameSeconds = 0.1f;
-
-    /// <summary>Where the display does not wait for its refresh (a virtual screen), frames are held to this rate instead of spinning.</summary>
-    public const float MinFrameSeconds = 1f / 250f;
-
     private readonly HostOptions _options;
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
@@ -27,7 +20,7 @@ public sealed class PomeluneGame : Game
     private readonly byte[] _fontData;
     private readonly StartupWork _startup;
     private readonly FrameTimes _frameTimes = new();
-    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private readonly FramePacer _pacer = new();
     private HostInput? _input;
     private TextureLibrary? _textures;
     private FontCache? _fonts;
@@ -90,9 +83,6 @@ public sealed class PomeluneGame : Game
     /// <summary>What the process should return: 0, or 1 when the screenshot asked for could not be saved.</summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>The scene being played, once the content is loaded.</summary>
-    public Scene? Scene => _scene;
-
     protected override void Initialize()
     {
         StartupTrace.Mark("device");
@@ -130,7 +120,7 @@ public sealed class PomeluneGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        HoldFrameRate();
+        _pacer.Hold();
         var scene = _scene;
         _frameTimes.Held = _options.MeasureAfter is { } measureAfter && (scene?.Clock.Time ?? 0) < measureAfter;
         _frameTimes.BeginUpdate();
@@ -140,7 +130,7 @@ public sealed class PomeluneGame : Game
             return;
         }
 
-        var dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds);
+        var dt = FramePacer.FrameSeconds(gameTime);
         var size = BackBufferSize();
         scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);
         _input.Update(dt, scene, size);
@@ -265,17 +255,5 @@ public sealed class PomeluneGame : Game
     {
         var parameters = GraphicsDevice.PresentationParameters;
         return new Point(parameters.BackBufferWidth, parameters.BackBufferHeight);
-    }
-
-    /// <summary>With vertical sync working this never waits; on a screen without it, it keeps the loop from burning a core.</summary>
-    private void HoldFrameRate()
-    {
-        var elapsed = _frameClock.Elapsed.TotalSeconds;
-        if (elapsed < MinFrameSeconds)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(MinFrameSeconds - elapsed));
-        }
-
-        _frameClock.Restart();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pomelune.Engine;
@@ -13,7 +12,7 @@ namespace Pomelune.Desktop;
 public abstract class MeasuredGame : Game
 {
     private readonly HostOptions _options;
-    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private readonly FramePacer _pacer = new();
     private double? _firstFrameMilliseconds;
     private double _seconds;
 
@@ -58,15 +57,9 @@ public abstract class MeasuredGame : Game
 
     protected sealed override void Update(GameTime gameTime)
     {
-        var elapsed = _frameClock.Elapsed.TotalSeconds;
-        if (elapsed < PomeluneGame.MinFrameSeconds)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(PomeluneGame.MinFrameSeconds - elapsed));
-        }
-
-        _frameClock.Restart();
+        _pacer.Hold();
         FrameTimes.BeginUpdate();
-        var dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, PomeluneGame.MaxFrameSeconds);
+        var dt = FramePacer.FrameSeconds(gameTime);
         _seconds += dt;
         Step(dt);
         if (_options.ExitAfter is { } exitAfter && _seconds >= exitAfter)

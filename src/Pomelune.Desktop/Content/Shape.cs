@@ -181,21 +181,7 @@ public sealed class Shape
         return new Shape(rounded.distance, Polygon(points).Bounds.Inflate(1f));
     }
 
-    /// <summary>A regular star with the given number of points, the first pointing up.</summary>
-    public static Shape Star(float cx, float cy, float outerRadius, float innerRadius, int points)
-    {
-        Vector2[] v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
-        {
-            float angle = (-MathF.PI / 2f) + (i * MathF.PI / points);
-            float r = i % 2 == 0 ? outerRadius : innerRadius;
-            v[i] = new Vector2(cx + (r * MathF.Cos(angle)), cy + (r * MathF.Sin(angle)));
-        }
-
-        return Polygon(v);
-    }
-
-    /// <summary>A star with its points rounded.</summary>
+    /// <summary>A regular star with the given number of points, the first pointing up, its points rounded.</summary>
     public static Shape RoundedStar(float cx, float cy, float outerRadius, float innerRadius, int points, float rounding)
     {
         Vector2[] v = new Vector2[points * 2];

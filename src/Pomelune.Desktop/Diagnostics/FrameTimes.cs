@@ -22,8 +22,6 @@ public sealed class FrameTimes
     private long _allocatedAtStart = -1;
     private long _allocatedAtEnd;
 
-    public long MeasuredFrames => _frames;
-
     public double UpdateMilliseconds => PerFrame(_updateTicks);
 
     public double DrawMilliseconds => PerFrame(_drawTicks);

@@ -35,6 +35,7 @@ public sealed class HostInput
     private readonly Queue<(Keys Key, bool Alt)> _pressedKeys = new();
     private readonly Dictionary<int, int> _touchFingers = [];
     private readonly List<int> _seenTouches = [];
+    private readonly List<int> _goneTouches = [];
     private readonly HashSet<int> _usedFingers = [];
     private readonly ConcurrentQueue<MouseButtonEvent>? _buttons = Sdl.WatchLeftButton();
     private int _mouseFinger = -1;
@@ -296,17 +297,22 @@ public sealed class HostInput
             }
         }
 
-        // A finger the panel stopped reporting without a release is canceled.
-        if (_touchFingers.Count > _seenTouches.Count)
+        // A finger the panel stopped reporting without a release is canceled, whatever else it
+        // reported that frame (a finger lifted in the same frame is seen but no longer held).
+        _goneTouches.Clear();
+        foreach (var id in _touchFingers.Keys)
         {
-            foreach (var id in _touchFingers.Keys.ToArray())
+            if (!_seenTouches.Contains(id))
             {
-                if (!_seenTouches.Contains(id) && _touchFingers.Remove(id, out var gone))
-                {
-                    tracker.Cancel(gone);
-                    _usedFingers.Remove(gone);
-                }
+                _goneTouches.Add(id);
             }
+        }
+
+        foreach (var id in _goneTouches)
+        {
+            _touchFingers.Remove(id, out var gone);
+            tracker.Cancel(gone);
+            _usedFingers.Remove(gone);
         }
 
         return _touchFingers.Count > 0 || touches.Count > 0;

@@ -7,13 +7,9 @@ public sealed class DrawStats
 
     public int Strings { get; set; }
 
-    /// <summary>Times the batch was flushed to change the clip.</summary>
-    public int Batches { get; set; }
-
     public void Clear()
     {
         Sprites = 0;
         Strings = 0;
-        Batches = 0;
     }
 }

@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Pomelune.Engine;
+using ButtonLook = Pomelune.Desktop.Content.ButtonLook;
 using Matrix4x4 = System.Numerics.Matrix4x4;
 using NVector2 = System.Numerics.Vector2;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
@@ -110,7 +111,7 @@ public sealed class SceneRenderer : IDisposable
 
         var rectComponent = node.GetComponent<UiRect>();
         var rect = rectComponent?.LocalRect ?? s_unitRect;
-        string? variant = null;
+        var buttonLook = ButtonLook.Normal;
         var variantLook = look;
         var button = node.GetComponent<Button>();
         if (button is { Enabled: true })
@@ -121,7 +122,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 variantLook = look.Greyed();
                 look = look.Disabled();
-                variant = "_disabled";
+                buttonLook = ButtonLook.Disabled;
             }
             else if (button.IsPressed)
             {
@@ -131,7 +132,7 @@ public sealed class SceneRenderer : IDisposable
                     * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f)
                     * local;
                 look = look.Pressed();
-                variant = "_pressed";
+                buttonLook = ButtonLook.Pressed;
             }
         }
 
@@ -148,7 +149,7 @@ public sealed class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case Image { Enabled: true } image:
-                    DrawImage(image, rect, toPixels, look, variant, variantLook);
+                    DrawImage(image, rect, toPixels, look, buttonLook, variantLook);
                     break;
                 case InputField { Enabled: true } inputField:
                     field = inputField;
@@ -196,7 +197,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawImage(Image image, RectF rect, Matrix4x4 toPixels, DrawLook look, string? variant, DrawLook variantLook)
+    private void DrawImage(Image image, RectF rect, Matrix4x4 toPixels, DrawLook look, ButtonLook buttonLook, DrawLook variantLook)
     {
         var picture = image.Picture;
         if (picture is null || image.FillAmount <= 0f)
@@ -205,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         AtlasSprite? found = null;
-        if (variant is not null && _textures.TryFind(picture.Name + variant) is { } own)
+        if (_textures.FindLook(picture.Name, buttonLook) is { } own)
         {
             found = own;
             look = variantLook;
@@ -434,7 +435,6 @@ public sealed class SceneRenderer : IDisposable
         _batch.End();
         _clip = clip;
         _device.ScissorRectangle = clip.Width > 0 && clip.Height > 0 ? clip : Rectangle.Empty;
-        Stats.Batches++;
         Begin();
     }
 

@@ -11,8 +11,16 @@ namespace Pomelune.Desktop;
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
+    /// <summary>A picture named like another with this ending is that picture's look on a pressed button.</summary>
+    public const string PressedSuffix = "_pressed";
+
+    /// <summary>A picture named like another with this ending is that picture's look on a disabled button.</summary>
+    public const string DisabledSuffix = "_disabled";
+
     private readonly List<Texture2D> _pages = [];
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasSprite> _pressed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasSprite> _disabled = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Log _log;
 
@@ -37,6 +45,13 @@ public sealed class TextureLibrary : IDisposable
         foreach (var (name, placement) in atlas.Placements)
         {
             _sprites[name] = new AtlasSprite(_pages[placement.Page], placement.Bounds);
+        }
+
+        // Looked up by the plain picture's name, so drawing a button never builds a name per frame.
+        foreach (var (name, sprite) in _sprites)
+        {
+            AddVariant(name, sprite, PressedSuffix, _pressed);
+            AddVariant(name, sprite, DisabledSuffix, _disabled);
         }
 
         White = new AtlasSprite(_pages[atlas.White.Page], atlas.White.Bounds);
@@ -74,8 +89,20 @@ public sealed class TextureLibrary : IDisposable
         return null;
     }
 
-    /// <summary>Looks a name up without reporting it missing: for optional looks such as a pressed variant.</summary>
+    /// <summary>Looks a name up without reporting it missing: for optional pictures.</summary>
     public AtlasSprite? TryFind(string name) => _sprites.TryGetValue(name, out var sprite) ? sprite : null;
+
+    /// <summary>The picture's own pressed or disabled look ("…_pressed", "…_disabled"), or none when it has none.</summary>
+    internal AtlasSprite? FindLook(string name, ButtonLook look)
+    {
+        var variants = look switch
+        {
+            ButtonLook.Pressed => _pressed,
+            ButtonLook.Disabled => _disabled,
+            _ => null,
+        };
+        return variants is not null && variants.TryGetValue(name, out var sprite) ? sprite : null;
+    }
 
     public void Dispose()
     {
@@ -86,6 +113,16 @@ public sealed class TextureLibrary : IDisposable
 
         _pages.Clear();
         _sprites.Clear();
+        _pressed.Clear();
+        _disabled.Clear();
+    }
+
+    private static void AddVariant(string name, AtlasSprite sprite, string suffix, Dictionary<string, AtlasSprite> variants)
+    {
+        if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal))
+        {
+            variants[name[..^suffix.Length]] = sprite;
+        }
     }
 
     /// <summary>Uploads one premultiplied picture with its whole mip chain, as a texture of its own.</summary>

@@ -16,7 +16,6 @@ public sealed class WindowController
     private readonly Log _log;
     private WindowPlacement _windowed;
     private bool _applying;
-    private bool _minimumByFramework;
 
     public WindowController(GameWindow window, GraphicsDeviceManager graphics, WindowPlacement placement, Log log)
     {
@@ -31,8 +30,6 @@ public sealed class WindowController
         window.AllowUserResizing = true;
         window.Title = "Pomelune";
     }
-
-    public bool IsFullscreen => _graphics.IsFullScreen;
 
     /// <summary>The placement to remember: the last windowed size and position, and whether the game was in fullscreen.</summary>
     public WindowPlacement Placement
@@ -51,8 +48,7 @@ public sealed class WindowController
     /// <summary>Once the window exists: its minimum size, its remembered position, fullscreen if it was left so.</summary>
     public void Initialize()
     {
-        _minimumByFramework = Sdl.TrySetMinimumSize(_window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
-        if (!_minimumByFramework)
+        if (!Sdl.TrySetMinimumSize(_window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight))
         {
             _log.Warning("The window system does not take a minimum size; the window is grown back when made smaller.");
         }
