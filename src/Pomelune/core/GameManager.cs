@@ -297,7 +297,11 @@ public sealed class GameManager : Singleton<GameManager>
         }
         else
         {
-            SetGameSubState(GameState.Menu);
+            // Back to the menu, with the menu on screen: setting the sub-state alone would leave
+            // the board showing but deaf to touches, and the pause button dead (it pauses only
+            // from play), so the player could do nothing at all. The input switches stay as
+            // they are; Play picks the game up again.
+            OpenMainMenu();
         }
     }
 

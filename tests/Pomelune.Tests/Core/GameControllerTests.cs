@@ -151,7 +151,7 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void BackKeyDuringPlayOnlyReturnsTheSubStateToMenu()
+    public void BackKeyDuringPlayBringsBackTheMainMenuWithoutTouchingTheSwitches()
     {
         using var game = Playing();
         var seen = game.RecordSubStates();
@@ -160,7 +160,7 @@ public sealed class GameControllerTests
 
         Assert.False(game.Scene.Application.QuitRequested);
         Assert.Equal([(GameState.Menu, GameState.Running, true, true)], seen);
-        Assert.False(game.MainMenu.ActiveSelf);
+        Assert.True(game.MainMenu.ActiveSelf);
         Assert.True(game.Controller.TouchEnabled);
         Assert.True(game.Controller.AccelerometerEnabled);
 
