@@ -27,13 +27,7 @@ internal static class Cloner
         }
 
         // Place the copy first, then let the scene see its components: creation hooks find it in place.
-        scene.RootList.Add(root);
-        if (parent is not null)
-        {
-            scene.RootList.Remove(root);
-            parent.ChildList.Add(root);
-        }
-
+        (parent?.ChildList ?? scene.RootList).Add(root);
         SetParents(root, parent);
         foreach (var (copy, owner) in copies)
         {
@@ -76,9 +70,7 @@ internal static class Cloner
                 continue;
             }
 
-            var childCopy = CopyTree(scene, child, map, copies);
-            copy.ChildList.Add(childCopy);
-            childCopy.SetParentForClone(copy);
+            copy.ChildList.Add(CopyTree(scene, child, map, copies));
         }
 
         return copy;
@@ -103,7 +95,7 @@ internal static class Cloner
                 continue;
             }
 
-            var replaced = RemapValue(value, field.FieldType, map);
+            var replaced = RemapValue(value, map);
             if (!ReferenceEquals(replaced, value))
             {
                 field.SetValue(copy, replaced);
@@ -111,7 +103,7 @@ internal static class Cloner
         }
     }
 
-    private static object RemapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object RemapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -126,7 +118,7 @@ internal static class Cloner
                     var item = arrayCopy.GetValue(i);
                     if (item is not null)
                     {
-                        arrayCopy.SetValue(RemapValue(item, elementType, map), i);
+                        arrayCopy.SetValue(RemapValue(item, map), i);
                     }
                 }
 
@@ -136,15 +128,13 @@ internal static class Cloner
             case IList list when value.GetType() is { IsGenericType: true } listType
                 && listType.GetGenericTypeDefinition() == typeof(List<>):
                 var listCopy = (IList)Activator.CreateInstance(listType, list.Count)!;
-                var itemType = listType.GetGenericArguments()[0];
                 foreach (var item in list)
                 {
-                    listCopy.Add(item is null ? null : RemapValue(item, itemType, map));
+                    listCopy.Add(item is null ? null : RemapValue(item, map));
                 }
 
                 return listCopy;
             default:
-                _ = declared;
                 return value;
         }
     }

@@ -56,6 +56,9 @@ public abstract class Component
 
     internal bool IsStarted { get; set; }
 
+    /// <summary>In the scene's list of starts to run; keeps a component from being queued twice.</summary>
+    internal bool IsQueuedForStart { get; set; }
+
     internal long Sequence { get; private set; }
 
     internal bool WantsUpdate { get; private set; }
@@ -63,8 +66,18 @@ public abstract class Component
     /// <summary>Created, enabled, shown and not destroyed: what the update loop checks, kept as one flag.</summary>
     internal bool IsLive { get; private set; }
 
-    internal void RefreshLive() =>
+    internal void RefreshLive()
+    {
         IsLive = IsCreated && !IsDestroyed && _enabled && _object is { ActiveInHierarchy: true, IsDestroyed: false };
+
+        // A component waits for its start only while it could take it: hidden or disabled, it is
+        // queued again the moment it comes back.
+        if (IsLive && !IsStarted && !IsQueuedForStart)
+        {
+            IsQueuedForStart = true;
+            _object!.Scene.QueueStart(this);
+        }
+    }
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
@@ -161,6 +174,7 @@ public abstract class Component
         IsDestroyed = false;
         IsCreated = false;
         IsStarted = false;
+        IsQueuedForStart = false;
         IsLive = false;
     }
 

@@ -32,9 +32,9 @@ public sealed class Routine
     internal void Stop() => IsFinished = true;
 
     /// <summary>Whether the routine wants to run in this frame's routine phase.</summary>
-    internal bool IsDue(GameClock clock)
+    internal bool IsDue(double time, long frame)
     {
-        if (IsFinished || LastStepFrame == clock.FrameCount)
+        if (IsFinished || LastStepFrame == frame)
         {
             return false;
         }
@@ -44,7 +44,7 @@ public sealed class Routine
             return Awaited.IsFinished;
         }
 
-        return clock.Time + Scheduler.TimeTolerance >= ResumeAt;
+        return time + Scheduler.TimeTolerance >= ResumeAt;
     }
 
     /// <summary>Runs the body up to its next wait.</summary>

@@ -152,7 +152,7 @@ public sealed class Scene
             {
                 if (!component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
                 {
-                    Create(component);
+                    component.RunCreate();
                 }
             }
         }
@@ -170,7 +170,11 @@ public sealed class Scene
         try
         {
             ThrowIfDestroyed();
-            Load();
+            if (!IsLoaded)
+            {
+                Load();
+            }
+
             MakeActive();
             Clock.Advance(dt);
             MainThread.Drain();
@@ -351,7 +355,7 @@ public sealed class Scene
         {
             if (IsLoaded && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
             {
-                Create(component);
+                component.RunCreate();
             }
         }
         finally
@@ -359,6 +363,8 @@ public sealed class Scene
             t_running = previousRunning;
         }
     }
+
+    internal void QueueStart(Component component) => _pendingStart.Add(component);
 
     internal int RootIndexOf(SceneObject root) => _roots.IndexOf(root);
 
@@ -385,7 +391,7 @@ public sealed class Scene
             {
                 if (!component.IsCreated)
                 {
-                    Create(component);
+                    component.RunCreate();
                 }
                 else if (component.Enabled)
                 {
@@ -450,15 +456,6 @@ public sealed class Scene
         }
     }
 
-    private void Create(Component component)
-    {
-        component.RunCreate();
-        if (!component.IsDestroyed)
-        {
-            _pendingStart.Add(component);
-        }
-    }
-
     private void RunPhase(FramePhase phase, float dt)
     {
         var steps = _phases[(int)phase];
@@ -481,14 +478,10 @@ public sealed class Scene
         Array.Sort(batch, CompareOrder);
         foreach (var component in batch)
         {
-            if (component.IsDestroyed || component.IsStarted)
+            // One hidden or disabled since it was queued leaves the list; showing or enabling it queues it again.
+            component.IsQueuedForStart = false;
+            if (!component.IsLive)
             {
-                continue;
-            }
-
-            if (!component.IsActiveAndEnabled)
-            {
-                _pendingStart.Add(component);
                 continue;
             }
 

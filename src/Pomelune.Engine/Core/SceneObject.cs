@@ -178,24 +178,9 @@ public sealed class SceneObject
         var worldRotation = Rotation;
         var worldScale = LossyScale;
 
-        if (Parent is null)
-        {
-            Scene.RootList.Remove(this);
-        }
-        else
-        {
-            Parent._children.Remove(this);
-        }
-
+        DetachFromParent();
         Parent = parent;
-        if (parent is null)
-        {
-            Scene.RootList.Add(this);
-        }
-        else
-        {
-            parent._children.Add(this);
-        }
+        (parent is null ? Scene.RootList : parent._children).Add(this);
 
         if (keepWorldPosition)
         {

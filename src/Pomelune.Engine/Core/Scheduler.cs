@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Pomelune.Engine;
 
@@ -57,25 +58,26 @@ internal sealed class Scheduler(GameClock clock)
 
     public void Run()
     {
-        if (clock.Time + TimeTolerance < _nextDue)
+        var time = clock.Time;
+        if (time + TimeTolerance < _nextDue)
         {
             return;
         }
 
+        var frame = clock.FrameCount;
         var nextDue = double.PositiveInfinity;
         var finished = false;
         _addedDuringRun = false;
 
-        // Routines and calls added while this runs wait for a later frame: count first.
-        var routineCount = _routines.Count;
-        for (var i = 0; i < routineCount; i++)
+        // Routines and calls added while this runs wait for a later frame: the span and the count
+        // end where they begin. Nothing removes from the lists until the end of the run.
+        foreach (var routine in CollectionsMarshal.AsSpan(_routines))
         {
-            var routine = _routines[i];
             if (routine.Owner.IsDestroyed)
             {
                 routine.Stop();
             }
-            else if (routine.IsDue(clock))
+            else if (routine.IsDue(time, frame))
             {
                 routine.Step(clock);
             }
@@ -86,7 +88,11 @@ internal sealed class Scheduler(GameClock clock)
             }
             else
             {
-                nextDue = Math.Min(nextDue, routine.Awaited is null ? routine.ResumeAt : double.NegativeInfinity);
+                var due = routine.Awaited is null ? routine.ResumeAt : double.NegativeInfinity;
+                if (due < nextDue)
+                {
+                    nextDue = due;
+                }
             }
         }
 
@@ -100,7 +106,7 @@ internal sealed class Scheduler(GameClock clock)
                 {
                     call.Cancel();
                 }
-                else if (call.CreatedFrame < clock.FrameCount && clock.Time + TimeTolerance >= call.Due)
+                else if (call.CreatedFrame < frame && time + TimeTolerance >= call.Due)
                 {
                     call.Run();
                 }
@@ -110,9 +116,9 @@ internal sealed class Scheduler(GameClock clock)
             {
                 finished = true;
             }
-            else
+            else if (call.Due < nextDue)
             {
-                nextDue = Math.Min(nextDue, call.Due);
+                nextDue = call.Due;
             }
         }
 

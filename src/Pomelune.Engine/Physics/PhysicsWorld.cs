@@ -251,7 +251,12 @@ public sealed class PhysicsWorld
             _accumulator = 0f;
         }
 
-        if (steps > 0)
+        if (steps > 0 && _links.Count == 0)
+        {
+            // Nothing to simulate: the library's step would still walk its solver for an empty world.
+            StepCount += steps;
+        }
+        else if (steps > 0)
         {
             PullMovedObjects();
             for (var i = 0; i < steps; i++)

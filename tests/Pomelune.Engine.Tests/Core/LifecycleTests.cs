@@ -90,6 +90,45 @@ public sealed class LifecycleTests
         Assert.Equal(["probe.create", "probe.start", "probe.update@4"], journal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_put_away_before_its_start_starts_once_when_it_comes_back(bool hideObject)
+    {
+        var journal = new List<string>();
+        Probe? probe = null;
+        using var host = new HeadlessHost(scene =>
+        {
+            probe = scene.CreateObject("late").AddComponent<Probe>();
+            probe.Journal = journal;
+        });
+
+        void PutAway(bool away)
+        {
+            if (hideObject)
+            {
+                probe!.SceneObject.SetActive(!away);
+            }
+            else
+            {
+                probe!.Enabled = !away;
+            }
+        }
+
+        PutAway(true);
+        host.Step(3);
+        PutAway(false);
+        PutAway(true);
+        PutAway(false);
+        host.Step();
+        PutAway(true);
+        PutAway(false);
+        host.Step();
+
+        Assert.Equal(1, journal.Count(l => l == "probe.start"));
+        Assert.Equal(["probe.update@4", "probe.update@5"], journal.Where(l => l.StartsWith("probe.update", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_destroyed_object_is_never_touched_again_and_destroying_twice_is_harmless()
     {
