@@ -2,7 +2,8 @@ using System.Text.Json.Serialization;
 
 namespace Pomelune.Engine;
 
-[JsonSourceGenerationOptions(WriteIndented = true)]
+// Named literals keep a NaN or an infinity storable instead of failing the whole save.
+[JsonSourceGenerationOptions(WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(Preferences.Store))]
 internal sealed partial class PreferencesJson : JsonSerializerContext
 {

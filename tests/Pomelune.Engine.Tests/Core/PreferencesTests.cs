@@ -33,6 +33,21 @@ public sealed class PreferencesTests
     }
 
     [Fact]
+    public void A_float_that_is_not_a_number_is_saved_and_read_back_rather_than_failing_the_save()
+    {
+        var folder = Directory.CreateTempSubdirectory("pomelune-prefs-").FullName;
+        var file = Path.Combine(folder, Preferences.FileName);
+        var preferences = new Preferences(file, Log.Silent);
+        preferences.SetFloat("LevelExperience", float.NaN);
+        preferences.SetInt("Level", 3);
+        preferences.Save();
+
+        var reread = new Preferences(file, Log.Silent);
+        Assert.True(float.IsNaN(reread.GetFloat("LevelExperience")));
+        Assert.Equal(3, reread.GetInt("Level"));
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_from_a_killed_write_does_not_replace_the_old_file()
     {
         var folder = Directory.CreateTempSubdirectory("pomelune-prefs-").FullName;
