@@ -23,10 +23,10 @@ public sealed class WindowSmokeTests
         using var data = new TempFolder();
         var shot = data.File("shot.png");
 
-        // Game time never runs ahead of the wall clock, so a frame saved at 12 s of game time
+        // Game time never runs ahead of the wall clock, so a frame saved at 14 s of game time
         // comes after every input below, however slow the machine draws.
         using var game = GameProcess.Start(server,
-            ["--data-dir", data.Path, "--window-size", "900x700", "--seed", "5", "--screenshot", shot, "--after", "12"]);
+            ["--data-dir", data.Path, "--window-size", "900x700", "--seed", "5", "--screenshot", shot, "--after", "14"]);
 
         game.WaitForLine("First frame drawn", s_start);
         var input = new Xdotool(server);
@@ -34,11 +34,17 @@ public sealed class WindowSmokeTests
         Assert.Equal((900, 700), (window.Width, window.Height));
         input.Focus(id);
 
-        // The launch screen hands over to the main menu after 4 s; Play starts the tutorial,
-        // whose first board is two 2s side by side on the floor.
-        Thread.Sleep(6000);
-        input.Click(window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y));
-        Thread.Sleep(1000);
+        // The launch screen hands over to the main menu after 4 s of game time; Play starts the
+        // tutorial, whose first board is two 2s side by side on the floor. Play is pressed three
+        // times a second apart, so a slow machine whose game time lags still gets it; once the
+        // tutorial runs, a tap there lands on empty board and does nothing.
+        Thread.Sleep(5500);
+        for (var press = 0; press < 3; press++)
+        {
+            input.Click(window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y));
+            Thread.Sleep(1000);
+        }
+
         var row = TutorialContent.GroupPosition;
         var first = row + TutorialContent.PlaceInRow(0, 2);
         var second = row + TutorialContent.PlaceInRow(1, 2);
