@@ -101,12 +101,11 @@ public static class PictureCache
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(atlas);
         ArgumentNullException.ThrowIfNull(log);
-        var temporary = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var writer = new BinaryWriter(stream, Encoding.UTF8))
+            AtomicFile.Write(path, stream =>
             {
+                using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
                 writer.Write(Magic);
                 writer.Write(FormatVersion);
                 writer.Write(key);
@@ -130,9 +129,7 @@ public static class PictureCache
                 {
                     writer.Write(page.Levels[0]);
                 }
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            }, bufferSize: 1 << 16);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

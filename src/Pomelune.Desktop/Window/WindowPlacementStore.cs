@@ -51,12 +51,11 @@ public sealed class WindowPlacementStore(string folder, Log log)
     public void Save(WindowPlacement placement)
     {
         ArgumentNullException.ThrowIfNull(placement);
-        var temporary = FilePath + ".tmp";
         try
         {
-            using (var stream = File.Create(temporary))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            AtomicFile.Write(FilePath, stream =>
             {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 writer.WriteStartObject();
                 writer.WriteNumber("width", placement.Width);
                 writer.WriteNumber("height", placement.Height);
@@ -68,9 +67,7 @@ public sealed class WindowPlacementStore(string folder, Log log)
 
                 writer.WriteBoolean("fullscreen", placement.Fullscreen);
                 writer.WriteEndObject();
-            }
-
-            File.Move(temporary, FilePath, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -89,16 +89,9 @@ public sealed class Preferences
     /// <summary>Writes the whole store to a temporary file and renames it over the old one.</summary>
     public void Save()
     {
-        var temporary = _path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, _store, PreferencesJson.Default.Store);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, _path, overwrite: true);
+            AtomicFile.Write(_path, stream => JsonSerializer.Serialize(stream, _store, PreferencesJson.Default.Store), flushToDisk: true);
             HasUnsavedChanges = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

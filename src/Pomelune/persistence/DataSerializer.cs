@@ -1,3 +1,4 @@
+using Pomelune.Engine;
 using System.Text.Json;
 using System.Xml;
 using System.Xml.Serialization;
