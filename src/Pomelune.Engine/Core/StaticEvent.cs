@@ -7,7 +7,7 @@ namespace Pomelune.Engine;
 /// </summary>
 /// <remarks>
 /// Use it behind a C# event: <c>add =&gt; s_event.Add(value); remove =&gt; s_event.Remove(value);</c>
-/// and raise with <c>foreach (var handler in s_event.Handlers) handler(...)</c>.
+/// and raise with <c>s_event.Raise(...)</c> (or a foreach over <see cref="Handlers"/> for other delegate shapes).
 /// </remarks>
 public sealed class StaticEvent<T> : IStaticEvent
     where T : Delegate

@@ -92,7 +92,7 @@ public sealed class BubbleSwipeDetector : Component
         switch (phase)
         {
             case TouchPhase.Began:
-                Raise(s_onBegan);
+                s_onBegan.Raise();
                 fingerUpPosition = touch.Position;
                 fingerDownPosition = touch.Position;
                 SendSwipe();
@@ -102,7 +102,7 @@ public sealed class BubbleSwipeDetector : Component
                 DetectSwipe();
                 break;
             case TouchPhase.Ended:
-                Raise(s_onEnded);
+                s_onEnded.Raise();
                 fingerDownPosition = touch.Position;
                 DetectSwipe();
                 bubblesPreSelected.Clear();
@@ -163,17 +163,6 @@ public sealed class BubbleSwipeDetector : Component
         }
 
         var swipe = new SwipeData(fingerDownPosition, fingerUpPosition, SwipeDirection.Up, phase, bubbleHit);
-        foreach (var handler in s_onSwipe.Handlers)
-        {
-            handler(swipe);
-        }
-    }
-
-    private static void Raise(StaticEvent<Action> raised)
-    {
-        foreach (var handler in raised.Handlers)
-        {
-            handler();
-        }
+        s_onSwipe.Raise(swipe);
     }
 }

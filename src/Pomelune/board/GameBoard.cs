@@ -451,10 +451,7 @@ public sealed class GameBoard : Component
         last.PlayMergeAnimation();
         last.ToggleGravity(true);
         PlaySound(SoundNames.BubbleMerging);
-        foreach (var handler in s_onBubbleMergedCompletedEvent.Handlers)
-        {
-            handler(bubblesSelected);
-        }
+        s_onBubbleMergedCompletedEvent.Raise(bubblesSelected);
 
         yield return s_landingWait;
 

@@ -283,10 +283,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         var previous = subState;
         subState = state;
-        foreach (var handler in s_onSubStateChanged.Handlers)
-        {
-            handler(state, previous);
-        }
+        s_onSubStateChanged.Raise(state, previous);
     }
 
     private void HandleExitCurrentScene()

@@ -133,7 +133,7 @@ public readonly struct GameAttribut
         {
             RaiseBestScore(value);
             Store.SetInt(ScoreMultiplicatorKey, value);
-            Raise(s_scoreMultiplicatorChangedEvent);
+            s_scoreMultiplicatorChangedEvent.Raise();
         }
     }
 
@@ -145,7 +145,7 @@ public readonly struct GameAttribut
         {
             RaiseBestScore(value);
             Store.SetInt(ScoreKey, value);
-            Raise(s_scoreChangedEvent);
+            s_scoreChangedEvent.Raise();
         }
     }
 
@@ -161,7 +161,7 @@ public readonly struct GameAttribut
         set
         {
             Store.SetFloat(LevelExperienceKey, value);
-            Raise(s_levelExperienceChangedEvent);
+            s_levelExperienceChangedEvent.Raise();
         }
     }
 
@@ -335,7 +335,7 @@ public readonly struct GameAttribut
     private static void SetInt(string key, int value, StaticEvent<Action> changed)
     {
         Store.SetInt(key, value);
-        Raise(changed);
+        changed.Raise();
     }
 
     private void RaiseBestScore(int value)
@@ -343,14 +343,6 @@ public readonly struct GameAttribut
         if (BestScore < value)
         {
             BestScore = value;
-        }
-    }
-
-    private static void Raise(StaticEvent<Action> changed)
-    {
-        foreach (var handler in changed.Handlers)
-        {
-            handler();
         }
     }
 }
