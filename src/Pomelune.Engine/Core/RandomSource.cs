@@ -18,6 +18,9 @@ public sealed class RandomSource
 
     public int Seed { get; }
 
+    /// <summary>The seed of the cosmetic stream that goes with a rules seed: fixed, but unrelated to it.</summary>
+    public static int CosmeticSeed(int seed) => unchecked((int)((uint)seed * 0x9E3779B9u) ^ 0x5BD1E995);
+
     /// <summary>A uniform integer with <paramref name="minInclusive"/> &lt;= n &lt; <paramref name="maxExclusive"/>; min when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);

@@ -26,6 +26,7 @@ public sealed class Scene
         DataFolder = options.DataFolder;
         Log = options.Log;
         Random = new RandomSource(options.Seed);
+        CosmeticRandom = new RandomSource(RandomSource.CosmeticSeed(options.Seed));
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenRunner(Clock);
@@ -65,7 +66,14 @@ public sealed class Scene
     /// <summary>Canvases, layouts and the UI's touch and typing events.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The rules' stream: the board's draws and everything a seed must replay.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// The cosmetic stream (made-up names, particles): whatever the screens draw from it, the
+    /// rules' stream and so the boards of a given seed stay the same.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
 
     public Preferences Preferences { get; }
 

@@ -220,7 +220,7 @@ public readonly struct GameAttribut
     public string AvatarName
     {
         get => Store.GetString(AvatarNameKey)
-            ?? "Ano" + ActiveScene.Random.Range(10, 100000).ToString(CultureInfo.InvariantCulture);
+            ?? "Ano" + ActiveScene.CosmeticRandom.Range(10, 100000).ToString(CultureInfo.InvariantCulture);
         set
         {
             if (string.IsNullOrWhiteSpace(value))

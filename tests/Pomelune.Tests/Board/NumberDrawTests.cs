@@ -40,6 +40,28 @@ public sealed class NumberDrawTests
     }
 
     [Fact]
+    public void ScreensReadingMadeUpNamesLeaveTheBoardsOfASeedAlone()
+    {
+        int[] Draw(bool readNames)
+        {
+            using var host = new HeadlessHost(scene => BoardSceneBuilder.Build(scene), seed: 99);
+            var board = host.Scene.FindObjectOfType<GameBoard>()!;
+            if (readNames)
+            {
+                GameAttribut attributes = default;
+                for (var i = 0; i < 5; i++)
+                {
+                    Assert.StartsWith("Ano", attributes.AvatarName, StringComparison.Ordinal);
+                }
+            }
+
+            return board.GetRandomNumbersCombinaison();
+        }
+
+        Assert.Equal(Draw(readNames: false), Draw(readNames: true));
+    }
+
+    [Fact]
     public void EntriesAddUpInListOrder()
     {
         using var host = new HeadlessHost(scene => BoardSceneBuilder.Build(scene), seed: 5);
