@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// A picture made on the CPU: RGBA bytes, row by row from the top, with PREMULTIPLIED alpha,

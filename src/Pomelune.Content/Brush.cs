@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>What a shape is filled with: one colour or a gradient, looked up per pixel.</summary>
 public sealed class Brush

@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// Makes every picture the scene names, by name. The same font gives the same bytes on every run:

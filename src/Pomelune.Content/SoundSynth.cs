@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// Synthesises the game's sound effects at start-up: 44100 Hz, mono, 16-bit. Every clip starts

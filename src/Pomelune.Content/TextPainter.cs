@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using StbTrueTypeSharp;
 using Glyph = (int Width, int Height, int OffsetX, int OffsetY, float Advance, byte[] Coverage);
 
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// Draws text into pictures with the font's own glyph outlines rasterised on the CPU.

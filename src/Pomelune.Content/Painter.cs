@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// Paints anti-aliased shapes, text masks and other pictures onto a <see cref="PixelImage"/>,

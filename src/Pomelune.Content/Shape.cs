@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// A filled outline described by its signed distance in pixels: negative inside, positive outside.

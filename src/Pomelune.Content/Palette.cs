@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// The bubbles' colours, one per number from 2 to 131072, and the colour of the number drawn on each.

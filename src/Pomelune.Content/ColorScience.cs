@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// The colour arithmetic the palette is judged by: sRGB to CIE L*a*b* (D65), the CIEDE2000

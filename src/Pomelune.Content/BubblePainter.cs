@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// Paints the bubbles: a shaded candy sphere in the number's colour with the number drawn in,

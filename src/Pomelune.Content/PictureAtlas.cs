@@ -1,7 +1,7 @@
 using Pomelune.Desktop.Content;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace Pomelune.Desktop;
+namespace Pomelune.Content;
 
 /// <summary>
 /// The pictures packed onto a few large pages, made on the CPU (off the main thread) before they

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// Paints the buttons, panels, bars and icons of the menus and the HUD. Icons and widgets are

@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>An axis-aligned box in pixels, top-left origin, y down.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

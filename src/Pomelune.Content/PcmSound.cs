@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>A mono clip of signed 16-bit samples, ready for a sound buffer.</summary>
 public sealed class PcmSound

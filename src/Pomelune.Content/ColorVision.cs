@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>How a player sees colour: typical vision or one of the three full dichromacies.</summary>
 public enum ColorVision

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pomelune.Desktop.Content;
+namespace Pomelune.Content;
 
 /// <summary>
 /// Paints the player avatars: round pictures of friendly animal faces, each on its own colour.
