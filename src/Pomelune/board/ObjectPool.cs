@@ -42,6 +42,7 @@ public sealed class ObjectPool : Component
     }
 
     /// <summary>Hides the object at once; the pool's own objects are destroyed a little later.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The board recycles through its pool, whatever the pool keeps.")]
     public void Recycle(SceneObject myObject)
     {
         ArgumentNullException.ThrowIfNull(myObject);
