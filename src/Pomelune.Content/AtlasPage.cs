@@ -14,7 +14,7 @@ public sealed class AtlasPage
         _levels = [new byte[width * height * 4]];
     }
 
-    /// <summary>A page around full-size pixels made earlier (read from the picture cache).</summary>
+    /// <summary>A page around full-size pixels made earlier (read from a page file).</summary>
     public AtlasPage(int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);

@@ -1,6 +1,4 @@
-using Rectangle = Microsoft.Xna.Framework.Rectangle;
-
 namespace Pomelune.Content;
 
 /// <summary>Where a picture lies in the atlas: its page and its rectangle in pixels.</summary>
-public readonly record struct AtlasPlacement(int Page, Rectangle Bounds);
+public readonly record struct AtlasPlacement(int Page, PixelRect Bounds);

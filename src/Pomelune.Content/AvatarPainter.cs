@@ -40,7 +40,7 @@ public sealed class AvatarPainter
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         PixelImage image = new(Size, Size);
-        Painter p = new(image);
+        using Painter p = new(image);
         Rgba background = Rgba.FromHex(Backgrounds[index]);
         p.Fill(Shape.Circle(C, C, Radius), Brush.Radial(C - 40f, C - 50f, 1.5f * Radius,
             new GradientStop(0f, background.Lighter(0.35f)),

@@ -1,52 +1,60 @@
+using SkiaSharp;
+
 namespace Pomelune.Content;
 
-/// <summary>What a shape is filled with: one colour or a gradient, looked up per pixel.</summary>
+/// <summary>What a shape is filled with: one colour or a gradient (constant beyond its ends).</summary>
 public sealed class Brush
 {
-    private readonly Func<float, float, Rgba>? shader;
-    private readonly Rgba solid;
+    private readonly Func<SKShader>? shader;
 
-    private Brush(Rgba solid, Func<float, float, Rgba>? shader)
+    private Brush(Rgba solid, Func<SKShader>? shader)
     {
-        this.solid = solid;
+        Color = solid;
         this.shader = shader;
     }
 
-    public Rgba At(float x, float y) => shader is null ? solid : shader(x, y);
+    /// <summary>The brush's one colour; for a gradient, its first stop.</summary>
+    public Rgba Color { get; }
+
+    public bool IsSolid => shader is null;
 
     public static Brush Solid(Rgba color) => new(color, null);
 
     public static implicit operator Brush(Rgba color) => Solid(color);
 
-    /// <summary>A gradient along the line from (x0, y0) to (x1, y1), constant beyond its ends.</summary>
+    /// <summary>A gradient along the line from (x0, y0) to (x1, y1).</summary>
     public static Brush Linear(float x0, float y0, float x1, float y1, params GradientStop[] stops)
     {
         GradientStop[] s = Sorted(stops);
-        float dx = x1 - x0;
-        float dy = y1 - y0;
-        float lenSq = MathF.Max((dx * dx) + (dy * dy), 1e-6f);
-        return new Brush(s[0].Color, (x, y) => Sample(s, (((x - x0) * dx) + ((y - y0) * dy)) / lenSq));
+        return new Brush(s[0].Color, () => SKShader.CreateLinearGradient(
+            new SKPoint(x0, y0), new SKPoint(x1, y1), Colors(s), Offsets(s), SKShaderTileMode.Clamp));
     }
 
     /// <summary>A gradient from the centre (offset 0) out to the radius (offset 1), or to an ellipse.</summary>
     public static Brush Radial(float cx, float cy, float radiusX, float radiusY, params GradientStop[] stops)
     {
         GradientStop[] s = Sorted(stops);
-        float ix = 1f / radiusX;
-        float iy = 1f / radiusY;
-        return new Brush(s[0].Color, (x, y) =>
-        {
-            float u = (x - cx) * ix;
-            float v = (y - cy) * iy;
-            return Sample(s, MathF.Sqrt((u * u) + (v * v)));
-        });
+        // A unit circle stretched and moved into place, so one shader serves circles and ellipses.
+        SKMatrix place = SKMatrix.CreateScale(radiusX, radiusY).PostConcat(SKMatrix.CreateTranslation(cx, cy));
+        return new Brush(s[0].Color, () => SKShader.CreateRadialGradient(
+            new SKPoint(0f, 0f), 1f, Colors(s), Offsets(s), SKShaderTileMode.Clamp, place));
     }
 
     public static Brush Radial(float cx, float cy, float radius, params GradientStop[] stops) =>
         Radial(cx, cy, radius, radius, stops);
 
-    /// <summary>A picture-wide rule of the caller's own (used for patterns such as stripes).</summary>
-    public static Brush Custom(Func<float, float, Rgba> shader) => new(Rgba.Transparent, shader);
+    /// <summary>The shader for a gradient; none for a solid colour.</summary>
+    internal SKShader? CreateShader() => shader?.Invoke();
+
+    internal static SKColor ToSk(Rgba c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new SKColor(r, g, b, a);
+    }
+
+    private static SKColor[] Colors(GradientStop[] stops) => [.. stops.Select(s => ToSk(s.Color))];
+
+    private static float[] Offsets(GradientStop[] stops) => [.. stops.Select(s => Math.Clamp(s.Offset, 0f, 1f))];
 
     private static GradientStop[] Sorted(GradientStop[] stops)
     {
@@ -58,26 +66,5 @@ public sealed class Brush
         GradientStop[] s = (GradientStop[])stops.Clone();
         Array.Sort(s, static (a, b) => a.Offset.CompareTo(b.Offset));
         return s;
-    }
-
-    private static Rgba Sample(GradientStop[] stops, float t)
-    {
-        if (t <= stops[0].Offset)
-        {
-            return stops[0].Color;
-        }
-
-        for (int i = 1; i < stops.Length; i++)
-        {
-            if (t <= stops[i].Offset)
-            {
-                GradientStop a = stops[i - 1];
-                GradientStop b = stops[i];
-                float span = b.Offset - a.Offset;
-                return span <= 0f ? b.Color : Rgba.Lerp(a.Color, b.Color, (t - a.Offset) / span);
-            }
-        }
-
-        return stops[^1].Color;
     }
 }

@@ -35,7 +35,7 @@ public sealed class BubblePainter
     public PixelImage Paint(int number, bool selected)
     {
         PixelImage image = new(Size, Size);
-        Painter p = new(image);
+        using Painter p = new(image);
         Rgba fill = selected ? Palette.SelectedFill(number) : Palette.Fill(number);
         const float r = BodyRadius;
 
@@ -87,31 +87,26 @@ public sealed class BubblePainter
         // so that they stay large enough to read on a small bubble.
         float squeeze = label.Length >= 5 ? LongNumberSqueeze : 1f;
         float size = text.FitSizeInCircle(label, TextRadius, 0.84f * BodyRadius, 240f, squeeze);
-        const int margin = 8;
-        AlphaMask mask = text.Render(label, size, margin, out TextMetrics m);
+        Shape glyphs = TextPainter.CenteredOn(text.Outline(label, size), Center, Center);
         if (squeeze < 1f)
         {
-            mask = mask.ScaleWidth(squeeze);
+            glyphs = glyphs.Scale(squeeze, 1f, Center, Center);
         }
 
-        // The mask is the ink with an equal margin all round, so centring the mask centres the ink.
-        int x = (int)MathF.Round(Center - (mask.Width * 0.5f));
-        int y = (int)MathF.Round(Center - (mask.Height * 0.5f));
-        float weight = MathF.Max(1.5f, m.Ink.Height * 0.045f);
-
+        float weight = MathF.Max(1.5f, glyphs.Bounds.Height * 0.045f);
         if (color == Palette.LightText)
         {
             // White numbers sit on a soft dark rim and shadow, so they read over any shading.
-            AlphaMask rim = mask.Dilate(weight);
-            p.FillMask(rim.Blur(2), x, y + (int)MathF.Round(weight), fill.Darker(0.6f), 0.45f);
-            p.FillMask(rim, x, y, fill.Darker(0.5f), 0.5f);
+            Shape rim = glyphs.Grow(weight);
+            p.Fill(rim.Offset(0f, weight), fill.Darker(0.6f), softness: 5f, opacity: 0.45f);
+            p.Fill(rim, fill.Darker(0.5f), opacity: 0.5f);
         }
         else
         {
             // Plum numbers get a light lip below them, as if pressed into the candy.
-            p.FillMask(mask.Dilate(weight * 0.6f), x, y + (int)MathF.Round(weight), Rgba.White, 0.45f);
+            p.Fill(glyphs.Grow(weight * 0.6f).Offset(0f, weight), Rgba.White, opacity: 0.45f);
         }
 
-        p.FillMask(mask, x, y, color);
+        p.Fill(glyphs, color);
     }
 }

@@ -1,11 +1,8 @@
-using Pomelune.Desktop.Content;
-using Rectangle = Microsoft.Xna.Framework.Rectangle;
-
 namespace Pomelune.Content;
 
 /// <summary>
-/// The pictures packed onto a few large pages, made on the CPU (off the main thread) before they
-/// go to the graphics card. Drawing many pictures from one texture lets the sprite batch send
+/// The pictures packed onto a few large pages, at build time, before they go into files and
+/// later to the graphics card. Drawing many pictures from one texture lets the sprite batch send
 /// them in one go instead of one draw call per picture, which is most of a frame's cost.
 /// <para>
 /// Pictures of one group share pages (the bubbles, then everything else), so a board of bubbles
@@ -32,8 +29,8 @@ public sealed class PictureAtlas
     /// <summary>Side of the white block.</summary>
     public const int WhiteSize = 8;
 
-    /// <summary>An atlas from parts made earlier (the picture cache); the pages hold their full-size level.</summary>
-    public PictureAtlas(IReadOnlyList<AtlasPage> pages, IReadOnlyDictionary<string, AtlasPlacement> placements, AtlasPlacement white, Rectangle glyphStrip)
+    /// <summary>An atlas from parts made earlier (read from its files); the pages hold their full-size level.</summary>
+    public PictureAtlas(IReadOnlyList<AtlasPage> pages, IReadOnlyDictionary<string, AtlasPlacement> placements, AtlasPlacement white, PixelRect glyphStrip)
     {
         Pages = pages;
         Placements = placements;
@@ -49,7 +46,7 @@ public sealed class PictureAtlas
     public AtlasPlacement White { get; }
 
     /// <summary>Free space for glyphs on the last page; nothing else is drawn there.</summary>
-    public Rectangle GlyphStrip { get; }
+    public PixelRect GlyphStrip { get; }
 
     /// <summary>
     /// Packs every picture. <paramref name="group"/> says which pictures belong together; each
@@ -67,7 +64,7 @@ public sealed class PictureAtlas
             .ToList();
 
         var shelves = new List<PageLayout>();
-        var spots = new Dictionary<string, (int Page, Rectangle Bounds)>(StringComparer.Ordinal);
+        var spots = new Dictionary<string, (int Page, PixelRect Bounds)>(StringComparer.Ordinal);
         PageLayout? page = null;
         int? pageGroup = null;
         foreach (var (name, image) in ordered)
@@ -84,7 +81,7 @@ public sealed class PictureAtlas
                 }
             }
 
-            spots[name] = (shelves.Count - 1, new Rectangle(at.X, at.Y, image.Width, image.Height));
+            spots[name] = (shelves.Count - 1, new PixelRect(at.X, at.Y, image.Width, image.Height));
         }
 
         // The white block and the glyph strip go on the last page (a fresh one when it is full).
@@ -114,10 +111,10 @@ public sealed class PictureAtlas
         }
 
         var last = pages.Count - 1;
-        var white = new Rectangle(whiteAt.X, whiteAt.Y, WhiteSize, WhiteSize);
+        var white = new PixelRect(whiteAt.X, whiteAt.Y, WhiteSize, WhiteSize);
         Fill(pages[last], white);
         return new PictureAtlas(pages, placements, new AtlasPlacement(last, white),
-            new Rectangle(0, glyphTop, pages[last].Width, pages[last].Height - glyphTop));
+            new PixelRect(0, glyphTop, pages[last].Width, pages[last].Height - glyphTop));
     }
 
     /// <summary>Makes the smaller levels of every page, so that uploading is only copying.</summary>
@@ -133,12 +130,12 @@ public sealed class PictureAtlas
         }
     }
 
-    private static void Fill(AtlasPage page, Rectangle area)
+    private static void Fill(AtlasPage page, PixelRect area)
     {
         var target = page.Levels[0];
-        for (var y = area.Top; y < area.Bottom; y++)
+        for (var y = area.Y; y < area.Bottom; y++)
         {
-            Array.Fill(target, (byte)255, ((y * page.Width) + area.Left) * 4, area.Width * 4);
+            Array.Fill(target, (byte)255, ((y * page.Width) + area.X) * 4, area.Width * 4);
         }
     }
 

@@ -35,6 +35,16 @@ public sealed class PictureFactory
         return pictures;
     }
 
+    /// <summary>
+    /// Which atlas pages a picture shares: bubbles go together, so the board draws from one
+    /// texture; the interface shares the rest.
+    /// </summary>
+    public static int Group(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return name.StartsWith("bubble_", StringComparison.Ordinal) ? 0 : 1;
+    }
+
     /// <summary>Makes one picture by its name.</summary>
     public PixelImage Build(string name)
     {

@@ -1,18 +1,30 @@
 namespace Pomelune.Content;
 
 /// <summary>
-/// A picture made on the CPU: RGBA bytes, row by row from the top, with PREMULTIPLIED alpha,
-/// which is what the renderer's default alpha blending expects, so it uploads as is.
+/// A painted picture: RGBA bytes, row by row from the top, with PREMULTIPLIED alpha, which is
+/// what the renderer's default alpha blending expects.
 /// </summary>
 public sealed class PixelImage
 {
     public PixelImage(int width, int height)
+        : this(width, height, new byte[checked(Math.Max(width, 0) * Math.Max(height, 0) * 4)])
+    {
+    }
+
+    /// <summary>A picture around premultiplied pixels made elsewhere (a decoded file).</summary>
+    public PixelImage(int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException("The pixels do not match the picture's size.", nameof(pixels));
+        }
+
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        Pixels = pixels;
     }
 
     public int Width { get; }
@@ -38,24 +50,21 @@ public sealed class PixelImage
         return new Rgba(Pixels[i] * inv, Pixels[i + 1] * inv, Pixels[i + 2] * inv, a / 255f);
     }
 
-    /// <summary>Straight-alpha RGBA bytes, for encoders that want them.</summary>
-    public byte[] ToStraightAlpha()
+    /// <summary>Multiplies straight-alpha RGBA bytes (as files store them) into premultiplied ones, in place.</summary>
+    public static void Premultiply(byte[] rgba)
     {
-        byte[] result = new byte[Pixels.Length];
-        for (int i = 0; i < Pixels.Length; i += 4)
+        ArgumentNullException.ThrowIfNull(rgba);
+        for (int i = 0; i < rgba.Length; i += 4)
         {
-            byte a = Pixels[i + 3];
-            result[i + 3] = a;
-            if (a == 0)
+            int a = rgba[i + 3];
+            if (a == 255)
             {
                 continue;
             }
 
-            result[i] = (byte)Math.Min(255, ((Pixels[i] * 255) + (a / 2)) / a);
-            result[i + 1] = (byte)Math.Min(255, ((Pixels[i + 1] * 255) + (a / 2)) / a);
-            result[i + 2] = (byte)Math.Min(255, ((Pixels[i + 2] * 255) + (a / 2)) / a);
+            rgba[i] = (byte)(((rgba[i] * a) + 127) / 255);
+            rgba[i + 1] = (byte)(((rgba[i + 1] * a) + 127) / 255);
+            rgba[i + 2] = (byte)(((rgba[i + 2] * a) + 127) / 255);
         }
-
-        return result;
     }
 }

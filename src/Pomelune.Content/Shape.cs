@@ -1,96 +1,74 @@
 using System.Numerics;
+using SkiaSharp;
 
 namespace Pomelune.Content;
 
 /// <summary>
-/// A filled outline described by its signed distance in pixels: negative inside, positive outside.
-/// Distances make anti-aliasing, outlines, glows and soft shadows one and the same operation.
+/// A filled outline in pixels, y down. Shapes combine, grow, turn and move; each operation makes
+/// a new shape and leaves its inputs as they were, so the painters can reuse parts freely.
 /// </summary>
 public sealed class Shape
 {
-    private readonly Func<float, float, float> distance;
-
-    private Shape(Func<float, float, float> distance, RectF bounds)
+    private Shape(SKPath path)
     {
-        this.distance = distance;
-        Bounds = bounds;
+        Path = path;
     }
 
-    /// <summary>The box outside which the shape has no ink (distance is positive).</summary>
-    public RectF Bounds { get; }
+    /// <summary>The outline itself; callers must not change it.</summary>
+    internal SKPath Path { get; }
 
-    public float Distance(float x, float y) => distance(x, y);
+    /// <summary>The box outside which the shape has no ink.</summary>
+    public RectF Bounds
+    {
+        get
+        {
+            SKRect b = Path.TightBounds;
+            return RectF.FromEdges(b.Left, b.Top, b.Right, b.Bottom);
+        }
+    }
 
-    public static Shape Circle(float cx, float cy, float radius) => new(
-        (x, y) => Length(x - cx, y - cy) - radius,
-        RectF.Centered(cx, cy, 2f * radius, 2f * radius));
+    /// <summary>Whether a point lies inside the outline.</summary>
+    public bool Contains(float x, float y) => Path.Contains(x, y);
+
+    public static Shape Circle(float cx, float cy, float radius)
+    {
+        using SKPathBuilder path = new();
+        path.AddCircle(cx, cy, radius);
+        return new Shape(path.Detach());
+    }
 
     /// <summary>A band of the given thickness centred on the circle of the given radius.</summary>
     public static Shape Ring(float cx, float cy, float radius, float thickness)
     {
-        float half = thickness * 0.5f;
-        return new Shape(
-            (x, y) => MathF.Abs(Length(x - cx, y - cy) - radius) - half,
-            RectF.Centered(cx, cy, 2f * (radius + half), 2f * (radius + half)));
+        using SKPathBuilder path = new() { FillType = SKPathFillType.EvenOdd };
+        path.AddCircle(cx, cy, radius + (thickness * 0.5f));
+        path.AddCircle(cx, cy, MathF.Max(radius - (thickness * 0.5f), 0f));
+        return new Shape(path.Detach());
     }
 
-    /// <summary>An ellipse; the distance is approximate away from the edge but exact enough at it to anti-alias.</summary>
     public static Shape Ellipse(float cx, float cy, float rx, float ry)
     {
-        float minR = MathF.Min(rx, ry);
-        return new Shape(
-            (x, y) =>
-            {
-                float nx = (x - cx) / rx;
-                float ny = (y - cy) / ry;
-                float k = Length(nx, ny);
-                if (k < 1e-6f)
-                {
-                    return -minR;
-                }
-
-                // First-order distance: the field's value over its gradient length.
-                float gx = nx / rx;
-                float gy = ny / ry;
-                float g = Length(gx, gy);
-                return (k - 1f) * k / g;
-            },
-            RectF.Centered(cx, cy, 2f * rx, 2f * ry));
+        using SKPathBuilder path = new();
+        path.AddOval(SKRect.Create(cx - rx, cy - ry, 2f * rx, 2f * ry));
+        return new Shape(path.Detach());
     }
 
     public static Shape RoundRect(RectF box, float radius)
     {
         float r = MathF.Min(radius, MathF.Min(box.Width, box.Height) * 0.5f);
-        float cx = box.CenterX;
-        float cy = box.CenterY;
-        float hx = (box.Width * 0.5f) - r;
-        float hy = (box.Height * 0.5f) - r;
-        return new Shape(
-            (x, y) =>
-            {
-                float qx = MathF.Abs(x - cx) - hx;
-                float qy = MathF.Abs(y - cy) - hy;
-                return Length(MathF.Max(qx, 0f), MathF.Max(qy, 0f)) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-            },
-            box);
+        using SKPathBuilder path = new();
+        path.AddRoundRect(SKRect.Create(box.X, box.Y, box.Width, box.Height), r, r);
+        return new Shape(path.Detach());
     }
 
     /// <summary>A straight stroke with round ends.</summary>
     public static Shape Line(float x0, float y0, float x1, float y1, float width)
     {
-        float half = width * 0.5f;
-        float dx = x1 - x0;
-        float dy = y1 - y0;
-        float lenSq = MathF.Max((dx * dx) + (dy * dy), 1e-6f);
-        return new Shape(
-            (x, y) =>
-            {
-                float px = x - x0;
-                float py = y - y0;
-                float t = Math.Clamp(((px * dx) + (py * dy)) / lenSq, 0f, 1f);
-                return Length(px - (dx * t), py - (dy * t)) - half;
-            },
-            RectF.FromEdges(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1)).Inflate(half));
+        using SKPathBuilder line = new();
+        line.MoveTo(x0, y0);
+        line.LineTo(x1, y1);
+        using SKPath path = line.Detach();
+        return Stroked(path, width, SKStrokeCap.Round);
     }
 
     /// <summary>
@@ -99,29 +77,12 @@ public sealed class Shape
     /// </summary>
     public static Shape Arc(float cx, float cy, float radius, float thickness, float fromAngle, float toAngle)
     {
-        float half = thickness * 0.5f;
-        float mid = (fromAngle + toAngle) * 0.5f;
-        float aperture = MathF.Abs(toAngle - fromAngle) * 0.5f;
-        float cosMid = MathF.Cos(mid);
-        float sinMid = MathF.Sin(mid);
-        float sinA = MathF.Sin(aperture);
-        float cosA = MathF.Cos(aperture);
-        return new Shape(
-            (x, y) =>
-            {
-                // Turn the point so the arc lies symmetric about the +u axis.
-                float px = x - cx;
-                float py = y - cy;
-                float u = (px * cosMid) + (py * sinMid);
-                float v = MathF.Abs((-px * sinMid) + (py * cosMid));
-                if (cosA * v > sinA * u)
-                {
-                    return Length(u - (cosA * radius), v - (sinA * radius)) - half;
-                }
-
-                return MathF.Abs(Length(u, v) - radius) - half;
-            },
-            RectF.Centered(cx, cy, 2f * (radius + half), 2f * (radius + half)));
+        using SKPathBuilder arc = new();
+        float from = Math.Min(fromAngle, toAngle);
+        float sweep = MathF.Abs(toAngle - fromAngle);
+        arc.AddArc(SKRect.Create(cx - radius, cy - radius, 2f * radius, 2f * radius), Degrees(from), Degrees(sweep));
+        using SKPath path = arc.Detach();
+        return Stroked(path, thickness, SKStrokeCap.Round);
     }
 
     /// <summary>A closed polygon (any winding, may be concave; even-odd inside test).</summary>
@@ -132,22 +93,14 @@ public sealed class Shape
             throw new ArgumentException("A polygon needs at least three points.", nameof(points));
         }
 
-        Vector2[] p = (Vector2[])points.Clone();
-        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        foreach (Vector2 v in p)
-        {
-            left = MathF.Min(left, v.X);
-            top = MathF.Min(top, v.Y);
-            right = MathF.Max(right, v.X);
-            bottom = MathF.Max(bottom, v.Y);
-        }
-
-        return new Shape((x, y) => PolygonDistance(p, x, y), RectF.FromEdges(left, top, right, bottom));
+        using SKPathBuilder path = new() { FillType = SKPathFillType.EvenOdd };
+        path.AddPoly([.. points.Select(p => new SKPoint(p.X, p.Y))], close: true);
+        return new Shape(path.Detach());
     }
 
     /// <summary>
-    /// A polygon whose corners are rounded with the given radius (convex corners round, inward
-    /// corners stay sharp). The outline stays where the points put it.
+    /// A polygon whose convex corners are rounded with the given radius, inward corners kept
+    /// sharp. The outline stays where the points put it.
     /// </summary>
     public static Shape RoundedPolygon(float radius, params Vector2[] points)
     {
@@ -163,7 +116,7 @@ public sealed class Shape
         }
 
         // Move every edge inwards by the radius, then grow the smaller polygon back by it:
-        // that rounds each corner with a circle of that radius.
+        // that rounds each convex corner with a circle of that radius.
         float side = area > 0f ? 1f : -1f;
         Vector2[] inset = new Vector2[points.Length];
         for (int i = 0; i < points.Length; i++)
@@ -177,8 +130,7 @@ public sealed class Shape
             inset[i] = k < 1e-4f ? v : v + ((n1 + n2) * (radius / k));
         }
 
-        Shape rounded = Polygon(inset).Grow(radius);
-        return new Shape(rounded.distance, Polygon(points).Bounds.Inflate(1f));
+        return Polygon(inset).Grow(radius);
     }
 
     /// <summary>A regular star with the given number of points, the first pointing up, its points rounded.</summary>
@@ -195,6 +147,9 @@ public sealed class Shape
         return RoundedPolygon(rounding, v);
     }
 
+    /// <summary>An outline made elsewhere (text), taken over by the shape.</summary>
+    internal static Shape FromPath(SKPath path) => new(path);
+
     public static Shape Union(params Shape[] shapes)
     {
         if (shapes.Length == 0)
@@ -202,70 +157,82 @@ public sealed class Shape
             throw new ArgumentException("Nothing to unite.", nameof(shapes));
         }
 
-        Shape[] s = (Shape[])shapes.Clone();
-        RectF bounds = RectF.Empty;
-        foreach (Shape shape in s)
+        using SKPath.OpBuilder builder = new();
+        foreach (Shape shape in shapes)
         {
-            bounds = bounds.Union(shape.Bounds);
+            builder.Add(shape.Path, SKPathOp.Union);
         }
 
-        return new Shape(
-            (x, y) =>
-            {
-                float d = float.MaxValue;
-                foreach (Shape shape in s)
-                {
-                    d = MathF.Min(d, shape.distance(x, y));
-                }
-
-                return d;
-            },
-            bounds);
+        SKPath result = new();
+        return builder.Resolve(result) ? new Shape(result) : throw new InvalidOperationException("The shapes could not be united.");
     }
 
-    public Shape Union(Shape other) => Union(this, other);
+    public Shape Union(Shape other) => Combine(other, SKPathOp.Union);
 
     /// <summary>This shape with the other cut out of it.</summary>
-    public Shape Subtract(Shape other) =>
-        new((x, y) => MathF.Max(distance(x, y), -other.distance(x, y)), Bounds);
+    public Shape Subtract(Shape other) => Combine(other, SKPathOp.Difference);
 
-    public Shape Intersect(Shape other) =>
-        new((x, y) => MathF.Max(distance(x, y), other.distance(x, y)), Bounds.Intersect(other.Bounds));
+    public Shape Intersect(Shape other) => Combine(other, SKPathOp.Intersect);
 
     /// <summary>The shape grown outwards (or shrunk, when negative), corners rounding as they grow.</summary>
-    public Shape Grow(float amount) => new((x, y) => distance(x, y) - amount, Bounds.Inflate(MathF.Max(amount, 0f)));
-
-    /// <summary>A stroke of the given thickness centred on the shape's edge.</summary>
-    public Shape Outline(float thickness)
+    public Shape Grow(float amount)
     {
-        float half = thickness * 0.5f;
-        return new Shape((x, y) => MathF.Abs(distance(x, y)) - half, Bounds.Inflate(half));
-    }
-
-    public Shape Offset(float dx, float dy) => new((x, y) => distance(x - dx, y - dy), Bounds.Offset(dx, dy));
-
-    /// <summary>The shape turned by an angle (radians, clockwise on screen) about a point.</summary>
-    public Shape Rotate(float angle, float cx, float cy)
-    {
-        float c = MathF.Cos(angle);
-        float s = MathF.Sin(angle);
-        RectF b = Bounds;
-        RectF bounds = RectF.Empty;
-        foreach ((float bx, float by) in new[] { (b.X, b.Y), (b.Right, b.Y), (b.X, b.Bottom), (b.Right, b.Bottom) })
+        if (MathF.Abs(amount) < 1e-3f)
         {
-            float rx = cx + ((bx - cx) * c) - ((by - cy) * s);
-            float ry = cy + ((bx - cx) * s) + ((by - cy) * c);
-            bounds = bounds.Union(new RectF(rx, ry, 0.001f, 0.001f));
+            return new Shape(new SKPath(Path));
         }
 
-        return new Shape(
-            (x, y) =>
-            {
-                float px = x - cx;
-                float py = y - cy;
-                return distance(cx + (px * c) + (py * s), cy - (px * s) + (py * c));
-            },
-            bounds);
+        Shape band = Band(2f * MathF.Abs(amount));
+        return amount > 0f ? Combine(band, SKPathOp.Union) : Combine(band, SKPathOp.Difference);
+    }
+
+    /// <summary>A stroke of the given thickness centred on the shape's edge.</summary>
+    public Shape Outline(float thickness) => Band(thickness);
+
+    public Shape Offset(float dx, float dy) => Transformed(SKMatrix.CreateTranslation(dx, dy));
+
+    /// <summary>The shape turned by an angle (radians, clockwise on screen) about a point.</summary>
+    public Shape Rotate(float angle, float cx, float cy) => Transformed(SKMatrix.CreateRotation(angle, cx, cy));
+
+    /// <summary>The shape stretched by the given factors about a point.</summary>
+    public Shape Scale(float sx, float sy, float cx, float cy) => Transformed(SKMatrix.CreateScale(sx, sy, cx, cy));
+
+    private Shape Transformed(SKMatrix matrix)
+    {
+        SKPath path = new(Path);
+        path.Transform(matrix);
+        return new Shape(path);
+    }
+
+    private Shape Combine(Shape other, SKPathOp op)
+    {
+        SKPath? result = Path.Op(other.Path, op);
+        return result is not null ? new Shape(result) : throw new InvalidOperationException($"The shapes could not be combined ({op}).");
+    }
+
+    /// <summary>The band of the given width along the edge, as a filled outline with round joins.</summary>
+    private Shape Band(float width) => Stroked(Path, width, SKStrokeCap.Round);
+
+    private static Shape Stroked(SKPath source, float width, SKStrokeCap cap)
+    {
+        using SKPaint paint = new()
+        {
+            IsStroke = true,
+            StrokeWidth = width,
+            StrokeCap = cap,
+            StrokeJoin = SKStrokeJoin.Round,
+            IsAntialias = true,
+        };
+        SKPath stroked = paint.GetFillPath(source) ?? new SKPath();
+        // A stroke's outline overlaps itself at joins; one pass of union makes it a plain outline.
+        SKPath? simple = stroked.Simplify();
+        if (simple is not null)
+        {
+            stroked.Dispose();
+            return new Shape(simple);
+        }
+
+        return new Shape(stroked);
     }
 
     private static Vector2 InwardNormal(Vector2 edge, float side)
@@ -274,31 +241,5 @@ public sealed class Shape
         return n * side;
     }
 
-    private static float Length(float x, float y) => MathF.Sqrt((x * x) + (y * y));
-
-    private static float PolygonDistance(Vector2[] v, float x, float y)
-    {
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            Vector2 a = v[j];
-            Vector2 b = v[i];
-            float ex = b.X - a.X;
-            float ey = b.Y - a.Y;
-            float wx = x - a.X;
-            float wy = y - a.Y;
-            float t = Math.Clamp(((wx * ex) + (wy * ey)) / MathF.Max((ex * ex) + (ey * ey), 1e-9f), 0f, 1f);
-            float dx = wx - (ex * t);
-            float dy = wy - (ey * t);
-            best = MathF.Min(best, (dx * dx) + (dy * dy));
-            if ((a.Y > y) != (b.Y > y) && x < a.X + ((y - a.Y) * ex / ey))
-            {
-                inside = !inside;
-            }
-        }
-
-        float d = MathF.Sqrt(best);
-        return inside ? -d : d;
-    }
+    private static float Degrees(float radians) => radians * 180f / MathF.PI;
 }

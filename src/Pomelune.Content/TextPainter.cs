@@ -1,24 +1,28 @@
-using System.Collections.Concurrent;
-using StbTrueTypeSharp;
-using Glyph = (int Width, int Height, int OffsetX, int OffsetY, float Advance, byte[] Coverage);
+using SkiaSharp;
 
 namespace Pomelune.Content;
 
 /// <summary>
-/// Draws text into pictures with the font's own glyph outlines rasterised on the CPU.
-/// Sizes are pixel heights (ascender to descender). Glyphs are kept per size once made.
-/// Safe to share between threads: the glyph store is concurrent and the font is only read.
+/// Turns text into shapes with the font's own glyph outlines, so words are filled, outlined and
+/// shadowed like any other shape. Sizes are pixel heights (ascender to descender), the measure
+/// the host's text uses too. Safe to share between threads once made: it only reads the font.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
-    private readonly byte[] font;
-    private readonly StbTrueType.stbtt_fontinfo info;
-    private readonly ConcurrentDictionary<(char Ch, float Size), Glyph> glyphs = new();
+    private readonly SKTypeface typeface;
+
+    /// <summary>Em size per pixel of height (ascender to descender) for this font.</summary>
+    private readonly float emPerHeight;
 
     public TextPainter(byte[] fontData)
     {
-        font = fontData;
-        info = StbTrueType.CreateFont(fontData, 0) ?? throw new ArgumentException("Not a font this game can read.", nameof(fontData));
+        ArgumentNullException.ThrowIfNull(fontData);
+        using SKData data = SKData.CreateCopy(fontData);
+        typeface = SKTypeface.FromData(data) ?? throw new ArgumentException("Not a font this game can read.", nameof(fontData));
+        using SKFont unit = new(typeface, 1f);
+        SKFontMetrics metrics = unit.Metrics;
+        float height = metrics.Descent - metrics.Ascent;
+        emPerHeight = height > 0f ? 1f / height : 1f;
     }
 
     /// <summary>Loads the font that ships beside the executable.</summary>
@@ -26,65 +30,42 @@ public sealed class TextPainter : IDisposable
 
     public TextMetrics Measure(string text, float size)
     {
-        float pen = 0f;
-        RectF ink = RectF.Empty;
-        char previous = '\0';
-        foreach (char ch in text)
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0)
         {
-            pen += Kern(previous, ch, size);
-            Glyph g = GetGlyph(ch, size);
-            int penX = (int)MathF.Round(pen);
-            if (g.Width > 0)
-            {
-                ink = ink.Union(new RectF(penX + g.OffsetX, g.OffsetY, g.Width, g.Height));
-            }
-
-            pen += g.Advance;
-            previous = ch;
+            return new TextMetrics(0f, RectF.Empty);
         }
 
-        return new TextMetrics(pen, ink);
+        using SKFont font = Font(size);
+        using SKPath path = font.GetTextPath(text, new SKPoint(0f, 0f));
+        SKRect ink = path.TightBounds;
+        return new TextMetrics(font.MeasureText(text), RectF.FromEdges(ink.Left, ink.Top, ink.Right, ink.Bottom));
     }
 
-    /// <summary>Renders the text's ink into a mask with a free margin on every side (for outlines and shadows).</summary>
-    public AlphaMask Render(string text, float size, int margin, out TextMetrics metrics)
+    /// <summary>The text's outline with the pen starting at (0, 0) on the baseline.</summary>
+    public Shape Outline(string text, float size)
     {
-        metrics = Measure(text, size);
-        RectF ink = metrics.Ink;
-        int width = (int)MathF.Ceiling(ink.Width) + (2 * margin);
-        int height = (int)MathF.Ceiling(ink.Height) + (2 * margin);
-        AlphaMask mask = new(Math.Max(width, 1), Math.Max(height, 1));
-        int originX = margin - (int)MathF.Floor(ink.X);
-        int originY = margin - (int)MathF.Floor(ink.Y);
+        ArgumentNullException.ThrowIfNull(text);
+        using SKFont font = Font(size);
+        return Shape.FromPath(font.GetTextPath(text, new SKPoint(0f, 0f)));
+    }
 
-        float pen = 0f;
-        char previous = '\0';
-        foreach (char ch in text)
+    /// <summary>One outline per letter, each where it sits in the whole line (pen from (0, 0) on the baseline).</summary>
+    public IReadOnlyList<Shape> Letters(string text, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        using SKFont font = Font(size);
+        SKPoint[] at = font.GetGlyphPositions(text);
+        ushort[] glyphs = font.GetGlyphs(text);
+        List<Shape> letters = new(glyphs.Length);
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            pen += Kern(previous, ch, size);
-            Glyph g = GetGlyph(ch, size);
-            int gx = originX + (int)MathF.Round(pen) + g.OffsetX;
-            int gy = originY + g.OffsetY;
-            for (int y = 0; y < g.Height; y++)
-            {
-                for (int x = 0; x < g.Width; x++)
-                {
-                    float c = g.Coverage[(y * g.Width) + x] / 255f;
-                    int mx = gx + x;
-                    int my = gy + y;
-                    if (c > 0f && mx >= 0 && my >= 0 && mx < mask.Width && my < mask.Height)
-                    {
-                        // Neighbouring glyphs may touch: keep the stronger ink.
-                        mask[mx, my] = MathF.Max(mask[mx, my], c);
-                    }
-                }
-            }
-
-            pen += g.Advance;
-            previous = ch;
+            SKPath path = font.GetGlyphPath(glyphs[i]) ?? new SKPath();
+            path.Offset(at[i].X, at[i].Y);
+            letters.Add(Shape.FromPath(path));
         }
 
-        return mask;
+        return letters;
     }
 
     /// <summary>
@@ -99,7 +80,7 @@ public sealed class TextPainter : IDisposable
     /// <summary>
     /// The largest size, at most <paramref name="maxSize"/>, at which the text's ink box, centred,
     /// fits inside a circle of the given radius and is no taller than <paramref name="maxHeight"/>.
-    /// <paramref name="widthScale"/> is the horizontal squeeze the caller will apply to the mask.
+    /// <paramref name="widthScale"/> is the horizontal squeeze the caller will apply.
     /// </summary>
     public float FitSizeInCircle(string text, float radius, float maxHeight, float maxSize, float widthScale = 1f)
     {
@@ -114,13 +95,29 @@ public sealed class TextPainter : IDisposable
     /// </summary>
     public RectF DrawCentered(Painter painter, string text, RectF box, Brush brush, float maxSize, float opacity = 1f)
     {
+        ArgumentNullException.ThrowIfNull(painter);
         float size = FitSize(text, box.Width, box.Height, maxSize);
-        AlphaMask mask = Render(text, size, 0, out TextMetrics m);
-        int x = (int)MathF.Round(box.CenterX - (m.Ink.Width * 0.5f));
-        int y = (int)MathF.Round(box.CenterY - (m.Ink.Height * 0.5f));
-        painter.FillMask(mask, x, y, brush, opacity);
-        return new RectF(x, y, m.Ink.Width, m.Ink.Height);
+        Shape ink = CenteredOn(Outline(text, size), box.CenterX, box.CenterY);
+        painter.Fill(ink, brush, opacity: opacity);
+        return ink.Bounds;
     }
+
+    /// <summary>The shape moved so the middle of its ink sits on the point.</summary>
+    public static Shape CenteredOn(Shape shape, float x, float y)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        RectF ink = shape.Bounds;
+        return shape.Offset(x - ink.CenterX, y - ink.CenterY);
+    }
+
+    public void Dispose() => typeface.Dispose();
+
+    private SKFont Font(float size) => new(typeface, size * emPerHeight)
+    {
+        Edging = SKFontEdging.Antialias,
+        Subpixel = true,
+        Hinting = SKFontHinting.None,
+    };
 
     private float FitSize(string text, float maxSize, Func<RectF, bool> fits, Func<RectF, float> ratio)
     {
@@ -129,8 +126,8 @@ public sealed class TextPainter : IDisposable
             return maxSize;
         }
 
-        // Ink grows in proportion to the size, so one measure gives a close guess;
-        // rounding of glyph boxes is then settled by stepping down until it fits.
+        // Ink grows in proportion to the size, so one measure gives a close guess; the steps
+        // down then settle whatever the outlines do at the edge.
         RectF reference = Measure(text, maxSize).Ink;
         if (fits(reference))
         {
@@ -145,38 +142,4 @@ public sealed class TextPainter : IDisposable
 
         return MathF.Max(size, 1f);
     }
-
-    private float Kern(char previous, char ch, float size) =>
-        previous == '\0' ? 0f : StbTrueType.stbtt_GetCodepointKernAdvance(info, previous, ch) * StbTrueType.stbtt_ScaleForPixelHeight(info, size);
-
-    private Glyph GetGlyph(char ch, float size)
-    {
-        if (glyphs.TryGetValue((ch, size), out Glyph cached))
-        {
-            return cached;
-        }
-
-        int side = (int)MathF.Ceiling(size * 1.6f) + 8;
-        byte[] pixels = new byte[side * side];
-        StbTrueType.stbtt_bakedchar[] baked = new StbTrueType.stbtt_bakedchar[1];
-        if (!StbTrueType.stbtt_BakeFontBitmap(font, 0, size, pixels, side, side, ch, 1, baked))
-        {
-            throw new InvalidOperationException($"The glyph '{ch}' does not fit its work area at size {size}.");
-        }
-
-        StbTrueType.stbtt_bakedchar b = baked[0];
-        int w = b.x1 - b.x0;
-        int h = b.y1 - b.y0;
-        byte[] coverage = new byte[Math.Max(w * h, 0)];
-        for (int y = 0; y < h; y++)
-        {
-            Array.Copy(pixels, ((b.y0 + y) * side) + b.x0, coverage, y * w, w);
-        }
-
-        Glyph glyph = (w, h, (int)MathF.Round(b.xoff), (int)MathF.Round(b.yoff), b.xadvance, coverage);
-        // Two threads may make the same glyph at once; both make identical bytes, one is kept.
-        return glyphs.GetOrAdd((ch, size), glyph);
-    }
-
-    public void Dispose() => info.Dispose();
 }

@@ -82,7 +82,7 @@ public sealed class UiPainter
     private static PixelImage Icon(Shape glyph)
     {
         PixelImage image = new(IconSize, IconSize);
-        Painter p = new(image);
+        using Painter p = new(image);
         p.Fill(glyph.Grow(2f), Shade, softness: 3f, opacity: 0.6f);
         p.Fill(glyph, Brush.Linear(0f, 8f, 0f, IconSize - 8f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
         return image;
@@ -91,12 +91,11 @@ public sealed class UiPainter
     private PixelImage Label(string label)
     {
         PixelImage image = new(IconSize, IconSize);
-        Painter p = new(image);
-        AlphaMask mask = text.Render(label, text.FitSize(label, 104f, 76f, 120f), 4, out TextMetrics m);
-        int x = (int)MathF.Round(C - (m.Ink.Width * 0.5f)) - 4;
-        int y = (int)MathF.Round(C - (m.Ink.Height * 0.5f)) - 4;
-        p.FillMask(mask.Dilate(2f), x, y, Shade, 0.6f);
-        p.FillMask(mask, x, y, Brush.Linear(0f, y, 0f, y + m.Ink.Height + 8f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
+        using Painter p = new(image);
+        Shape glyphs = TextPainter.CenteredOn(text.Outline(label, text.FitSize(label, 104f, 76f, 120f)), C, C);
+        RectF ink = glyphs.Bounds;
+        p.Fill(glyphs.Grow(2f), Shade, softness: 3f, opacity: 0.6f);
+        p.Fill(glyphs, Brush.Linear(0f, ink.Y - 4f, 0f, ink.Bottom + 4f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
         return image;
     }
 
@@ -106,7 +105,8 @@ public sealed class UiPainter
         const float c = RoundButtonSize / 2f;
         const float r = 66f;
         const float lip = 7f;
-        Button(new Painter(image), y => Shape.Circle(c, c - 3f + y, r), lip, look, c - r - 3f, 2f * r);
+        using Painter p = new(image);
+        Button(p, y => Shape.Circle(c, c - 3f + y, r), lip, look, c - r - 3f, 2f * r);
         return image;
     }
 
@@ -116,7 +116,8 @@ public sealed class UiPainter
         const float h = 100f;
         const float lip = 8f;
         float top = ((PillButtonHeight - h) / 2f) - 4f;
-        Button(new Painter(image), y => Shape.RoundRect(new RectF(10f, top + y, PillButtonWidth - 20f, h), h / 2f), lip, look, top, h);
+        using Painter p = new(image);
+        Button(p, y => Shape.RoundRect(new RectF(10f, top + y, PillButtonWidth - 20f, h), h / 2f), lip, look, top, h);
         return image;
     }
 
@@ -150,7 +151,7 @@ public sealed class UiPainter
     private static PixelImage Panel()
     {
         PixelImage image = new(PanelSize, PanelSize);
-        Painter p = new(image);
+        using Painter p = new(image);
         RectF box = new(PanelInset, PanelInset - 8f, PanelSize - (2f * PanelInset), PanelSize - (2f * PanelInset));
         Shape body = Shape.RoundRect(box, PanelCornerRadius);
         p.Fill(body.Offset(0f, 10f), Shadow, softness: 26f);
@@ -162,7 +163,7 @@ public sealed class UiPainter
     private static PixelImage BarTrack()
     {
         PixelImage image = new(BarWidth, BarHeight);
-        Painter p = new(image);
+        using Painter p = new(image);
         Shape pill = Shape.RoundRect(new RectF(2f, 2f, BarWidth - 4f, BarHeight - 4f), (BarHeight - 4f) / 2f);
         p.Fill(pill, Rgba.FromHex(0x1B1030, 0.45f));
         // Inner shadow along the top, so the track looks sunk into the HUD.
@@ -174,7 +175,7 @@ public sealed class UiPainter
     private static PixelImage BarFill()
     {
         PixelImage image = new(BarWidth, BarHeight);
-        Painter p = new(image);
+        using Painter p = new(image);
         Shape pill = Shape.RoundRect(new RectF(4f, 4f, BarWidth - 8f, BarHeight - 8f), (BarHeight - 8f) / 2f);
         p.Fill(pill, Brush.Linear(0f, 4f, 0f, BarHeight - 4f, new GradientStop(0f, Face), new GradientStop(1f, Shade)));
         p.Fill(Shape.RoundRect(new RectF(16f, 9f, BarWidth - 32f, 10f), 5f), Rgba.White, softness: 3f, opacity: 0.8f);
@@ -184,7 +185,7 @@ public sealed class UiPainter
     private static PixelImage Coin()
     {
         PixelImage image = new(IconSize, IconSize);
-        Painter p = new(image);
+        using Painter p = new(image);
         p.Fill(Shape.Circle(C, C + 4f, 56f), Lip);
         p.Fill(Shape.Circle(C, C, 56f), Brush.Linear(0f, 8f, 0f, 120f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
         p.Fill(Shape.Ring(C, C, 43f, 5f), Shade);
@@ -199,7 +200,7 @@ public sealed class UiPainter
     private static PixelImage Diamond()
     {
         PixelImage image = new(IconSize, IconSize);
-        Painter p = new(image);
+        using Painter p = new(image);
         Vector2 tl = new(36f, 26f), tr = new(92f, 26f), r = new(116f, 52f), bottom = new(C, 112f), l = new(12f, 52f);
         Vector2 ml = new(46f, 52f), mr = new(82f, 52f);
         p.Fill(Shape.Polygon(tl, tr, r, bottom, l).Grow(2f), Shade);
@@ -217,7 +218,8 @@ public sealed class UiPainter
     {
         PixelImage image = new(ParticleSize, ParticleSize);
         const float c = ParticleSize / 2f;
-        new Painter(image).Fill(Shape.Circle(c, c, c - 1f), Brush.Radial(c, c, c - 1f,
+        using Painter p = new(image);
+        p.Fill(Shape.Circle(c, c, c - 1f), Brush.Radial(c, c, c - 1f,
             new GradientStop(0f, Rgba.White),
             new GradientStop(0.35f, Rgba.White.WithAlpha(0.85f)),
             new GradientStop(1f, Rgba.White.WithAlpha(0f))));
@@ -227,7 +229,7 @@ public sealed class UiPainter
     private static PixelImage PreviewFrame()
     {
         PixelImage image = new(PreviewFrameSize, PreviewFrameSize);
-        Painter p = new(image);
+        using Painter p = new(image);
         const float c = PreviewFrameSize / 2f;
         p.Fill(Shape.Ring(c, c + 4f, 80f, 14f), Shadow, softness: 10f);
         p.Fill(Shape.Ring(c, c, 80f, 14f), Brush.Linear(0f, 10f, 0f, PreviewFrameSize - 10f, new GradientStop(0f, Face), new GradientStop(1f, Shade)));
@@ -239,46 +241,35 @@ public sealed class UiPainter
     {
         const string name = "Pomelune";
         PixelImage image = new(LogoWidth, LogoHeight);
-        Painter p = new(image);
-        const int margin = 30;
+        using Painter p = new(image);
         float size = text.FitSize(name, LogoWidth - 120f, LogoHeight - 150f, 400f);
-        AlphaMask mask = text.Render(name, size, margin, out TextMetrics m);
-        int x = (int)MathF.Round((LogoWidth - m.Ink.Width) / 2f) - margin;
-        int y = (int)MathF.Round(((LogoHeight - m.Ink.Height) / 2f) + 18f) - margin;
+        Shape whole = text.Outline(name, size);
+        RectF ink = whole.Bounds;
+        float dx = (LogoWidth / 2f) - ink.CenterX;
+        float dy = (LogoHeight / 2f) + 18f - ink.CenterY;
+        whole = whole.Offset(dx, dy);
+        ink = whole.Bounds;
 
-        // One candy colour per letter, from the bubbles themselves.
+        Shape outline = whole.Grow(14f);
+        p.Fill(outline.Offset(0f, 14f), Rgba.FromHex(0x2A1640), softness: 14f, opacity: 0.5f);
+        p.Fill(outline, Rgba.White);
+        p.Fill(whole.Grow(4f), Rgba.FromHex(0x3A1F4A), opacity: 0.9f);
+
+        // One candy colour per letter, from the bubbles themselves, lit from above.
         int[] numbers = [2, 4, 8, 16, 32, 64, 128, 256];
-        float penX = x + margin - m.Ink.X;
-        float[] letterEnds = new float[name.Length];
-        for (int i = 0; i < name.Length; i++)
+        IReadOnlyList<Shape> letters = text.Letters(name, size);
+        for (int i = 0; i < letters.Count; i++)
         {
-            letterEnds[i] = penX + text.Measure(name[..(i + 1)], size).Advance;
+            Rgba fill = Palette.Fill(numbers[i % numbers.Length]);
+            p.Fill(letters[i].Offset(dx, dy), Brush.Linear(0f, ink.Y, 0f, ink.Bottom,
+                new GradientStop(0f, fill.Lighter(0.35f)),
+                new GradientStop(0.45f, fill),
+                new GradientStop(1f, fill.Darker(0.2f))));
         }
 
-        float top = y + margin;
-        float bottom = top + m.Ink.Height;
-        Brush letters = Brush.Custom((px, py) =>
-        {
-            int i = 0;
-            while (i < letterEnds.Length - 1 && px > letterEnds[i])
-            {
-                i++;
-            }
-
-            Rgba fill = Palette.Fill(numbers[i]);
-            float t = Math.Clamp((py - top) / (bottom - top), 0f, 1f);
-            return t < 0.45f ? Rgba.Lerp(fill.Lighter(0.35f), fill, t / 0.45f) : Rgba.Lerp(fill, fill.Darker(0.2f), (t - 0.45f) / 0.55f);
-        });
-
-        AlphaMask outline = mask.Dilate(14f);
-        p.FillMask(outline.Blur(6), x, y + 14, Rgba.FromHex(0x2A1640), 0.5f);
-        p.FillMask(outline, x, y, Rgba.White);
-        p.FillMask(mask.Dilate(4f), x, y, Rgba.FromHex(0x3A1F4A), 0.9f);
-        p.FillMask(mask, x, y, letters);
-
         // A small crescent moon over the end of the name.
-        float mx = x + margin + m.Ink.Width - 20f;
-        float my = top - 40f;
+        float mx = ink.Right - 20f;
+        float my = ink.Y - 40f;
         Shape moon = Shape.Circle(mx, my, 42f).Subtract(Shape.Circle(mx + 20f, my - 14f, 36f));
         p.Fill(moon.Grow(9f), Rgba.White);
         p.Fill(moon, Brush.Linear(mx - 40f, my - 40f, mx + 20f, my + 40f, new GradientStop(0f, Rgba.FromHex(0xFFF3A6)), new GradientStop(1f, Rgba.FromHex(0xF7C948))));
