@@ -1,6 +1,4 @@
-using Pomelune.Desktop.Content;
-
-namespace Pomelune.Desktop.Tests;
+namespace Pomelune.Content.Tests;
 
 [Collection(ContentCollection.Name)]
 public sealed class BubblePictureTests(ContentFixture content)
@@ -85,8 +83,10 @@ public sealed class BubblePictureTests(ContentFixture content)
     [Fact]
     public void ShorterNumbersAreDrawnLarger()
     {
+        // One and two digits both meet the height cap; from there each extra digit costs height.
         int[] heights = [.. new[] { 2, 64, 1024, 16384, 131072 }.Select(n => InkHeight(content.Pictures[PictureNames.Bubble(n, false)], Palette.Text(n)))];
-        for (int i = 1; i < heights.Length; i++)
+        Assert.True(heights[1] <= heights[0], string.Join(", ", heights));
+        for (int i = 2; i < heights.Length; i++)
         {
             Assert.True(heights[i] < heights[i - 1], string.Join(", ", heights));
         }

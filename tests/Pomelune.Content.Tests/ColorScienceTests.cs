@@ -1,6 +1,4 @@
-using Pomelune.Desktop.Content;
-
-namespace Pomelune.Desktop.Tests;
+namespace Pomelune.Content.Tests;
 
 public sealed class ColorScienceTests
 {

@@ -1,4 +1,4 @@
-namespace Pomelune.Desktop.Tests;
+namespace Pomelune.Content.Tests;
 
 [CollectionDefinition(Name)]
 public sealed class ContentCollection : ICollectionFixture<ContentFixture>

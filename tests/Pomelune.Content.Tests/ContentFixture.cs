@@ -1,6 +1,4 @@
-using Pomelune.Desktop.Content;
-
-namespace Pomelune.Desktop.Tests;
+namespace Pomelune.Content.Tests;
 
 /// <summary>Loads the shipped font and makes every picture once for the tests that look at them.</summary>
 public sealed class ContentFixture : IDisposable

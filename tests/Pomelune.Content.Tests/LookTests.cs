@@ -1,7 +1,6 @@
 using System.Globalization;
-using Pomelune.Desktop.Content;
 
-namespace Pomelune.Desktop.Tests;
+namespace Pomelune.Content.Tests;
 
 /// <summary>
 /// Not a check: writes every picture onto contact sheets in the temp folder, for a person to look at.
@@ -50,7 +49,7 @@ public sealed class LookTests(ContentFixture content)
         int rows = (names.Count + columns - 1) / columns;
         int labelHeight = label ? Label : 0;
         PixelImage sheet = new(columns * cell, rows * (cell + labelHeight));
-        Painter p = new(sheet);
+        using Painter p = new(sheet);
         p.Clear(background);
         for (int i = 0; i < names.Count; i++)
         {
@@ -85,7 +84,7 @@ public sealed class LookTests(ContentFixture content)
             }
         }
 
-        PngEncoder.Save(sheet, path);
+        PngFile.Save(sheet, path);
     }
 
     private static PixelImage Tinted(PixelImage source, Rgba tint)

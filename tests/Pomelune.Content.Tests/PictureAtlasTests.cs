@@ -1,7 +1,4 @@
-using Pomelune.Desktop.Content;
-using Rectangle = Microsoft.Xna.Framework.Rectangle;
-
-namespace Pomelune.Desktop.Tests.Window;
+namespace Pomelune.Content.Tests;
 
 [Collection(ContentCollection.Name)]
 public sealed class PictureAtlasTests(ContentFixture content)
@@ -15,7 +12,7 @@ public sealed class PictureAtlasTests(ContentFixture content)
 
         Assert.Equal(content.Pictures.Count, atlas.Placements.Count);
         Assert.InRange(atlas.Pages.Count, 2, 3);
-        var reserved = new List<(int Page, Rectangle Area)>
+        var reserved = new List<(int Page, PixelRect Area)>
         {
             (atlas.White.Page, atlas.White.Bounds),
             (atlas.Pages.Count - 1, atlas.GlyphStrip),
@@ -24,7 +21,7 @@ public sealed class PictureAtlasTests(ContentFixture content)
         {
             var image = content.Pictures[name];
             var page = atlas.Pages[placement.Page];
-            Assert.Equal(new Rectangle(placement.Bounds.X, placement.Bounds.Y, image.Width, image.Height), placement.Bounds);
+            Assert.Equal(new PixelRect(placement.Bounds.X, placement.Bounds.Y, image.Width, image.Height), placement.Bounds);
             Assert.True(placement.Bounds.Right <= page.Width && placement.Bounds.Bottom <= page.Height, name);
             Assert.True(placement.Bounds.X % PictureAtlas.Gutter == 0 && placement.Bounds.Y % PictureAtlas.Gutter == 0, $"{name} is off the grid");
             reserved.Add((placement.Page, placement.Bounds));
@@ -45,8 +42,7 @@ public sealed class PictureAtlasTests(ContentFixture content)
                     continue;
                 }
 
-                var grown = reserved[i].Area;
-                grown.Inflate(PictureAtlas.Gutter - 1, PictureAtlas.Gutter - 1);
+                var grown = reserved[i].Area.Inflate(PictureAtlas.Gutter - 1);
                 Assert.False(grown.Intersects(reserved[j].Area), $"{reserved[i].Area} and {reserved[j].Area} touch");
             }
         }

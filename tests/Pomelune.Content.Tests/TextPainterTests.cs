@@ -1,6 +1,4 @@
-using Pomelune.Desktop.Content;
-
-namespace Pomelune.Desktop.Tests;
+namespace Pomelune.Content.Tests;
 
 [Collection(ContentCollection.Name)]
 public sealed class TextPainterTests(ContentFixture content)
