@@ -27,7 +27,13 @@ public static class ScreenLayout
     /// <summary>Sort orders of the root canvases: later draws on top. The board's world objects sort at 0.</summary>
     public const int BackgroundOrder = -10;
     public const int HudOrder = 10;
+
+    /// <summary>The banner ad during play: over the HUD, under any menu opened over play.</summary>
+    public const int BannerOrder = 15;
     public const int MenuOrder = 20;
+
+    /// <summary>A video ad covers the game and its menus; only the launch screen, never shown with an ad, is above it.</summary>
+    public const int AdOverlayOrder = 25;
     public const int LaunchOrder = 30;
 
     // ---- The playfield, in canvas units ----
