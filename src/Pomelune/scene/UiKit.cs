@@ -135,7 +135,7 @@ internal static class UiKit
     {
         Backdrop(scene, screen, GameContent.Dim);
         var panel = Panel(scene, "Panel", screen, Vector2.Zero, size, GameContent.PanelColor).SceneObject;
-        Label(scene, "Title", panel, new Vector2(0f, ScreenLayout.TitleY(size)), new Vector2(titleWidth, 130f), title, titleSize, GameContent.Cream);
+        Label(scene, "Title", panel, new Vector2(0f, ScreenLayout.TitleY(size)), new Vector2(titleWidth, ScreenLayout.DialogTitleHeight), title, titleSize, GameContent.Cream);
         return panel;
     }
 }

@@ -9,8 +9,8 @@ internal static class ChooseAvatarBuilder
 {
     public static ChooseAvatarParts Build(Scene scene, SceneObject chooser, ChooseAvatarUI ui)
     {
-        var panel = UiKit.Dialog(scene, chooser, ScreenLayout.ChooserPanelSize, GameContent.ProfileTitle, 760f);
-        UiKit.Picture(scene, "AvatarFrame", panel, ScreenLayout.CurrentAvatar, new Vector2(ScreenLayout.CurrentAvatarSize + 40f), PictureNames.ButtonRound, GameContent.Gold);
+        var panel = UiKit.Dialog(scene, chooser, ScreenLayout.ChooserPanelSize, GameContent.ProfileTitle, ScreenLayout.ChooserTitleWidth);
+        UiKit.Picture(scene, "AvatarFrame", panel, ScreenLayout.CurrentAvatar, new Vector2(ScreenLayout.CurrentAvatarFrameSize), PictureNames.ButtonRound, GameContent.Gold);
         var currentAvatar = UiKit.Picture(scene, "CurrentAvatar", panel, ScreenLayout.CurrentAvatar, new Vector2(ScreenLayout.CurrentAvatarSize), PictureNames.Avatars[0], Color.White);
 
         var nameObject = UiKit.Picture(scene, "NameInput", panel, ScreenLayout.NameField, ScreenLayout.NameFieldSize, PictureNames.Panel, GameContent.Cream).SceneObject;

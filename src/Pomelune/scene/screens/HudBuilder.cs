@@ -24,7 +24,7 @@ internal static class HudBuilder
 
         var badge = UiKit.Picture(scene, "LevelBadge", hudObject, ScreenLayout.LevelBadge, new Vector2(ScreenLayout.LevelBadgeSize), PictureNames.IconStar, GameContent.Gold);
         hud.levelUpAnimator = AnimationLibrary.AddStates(badge.SceneObject.AddComponent<Animator>(), AnimationLibrary.LevelUp);
-        hud.levelText = UiKit.Label(scene, "Level", badge.SceneObject, new Vector2(0f, -4f), new Vector2(ScreenLayout.LevelBadgeSize * 0.6f), "1", GameContent.LevelSize, GameContent.Plum);
+        hud.levelText = UiKit.Label(scene, "Level", badge.SceneObject, ScreenLayout.LevelTextOffset, ScreenLayout.LevelTextSize, "1", GameContent.LevelSize, GameContent.Plum);
 
         UiKit.Picture(scene, "ExperienceTrack", hudObject, ScreenLayout.ExperienceBar, ScreenLayout.ExperienceBarSize, PictureNames.ExperienceBarTrack, Color.White);
         var fill = UiKit.Picture(scene, "ExperienceFill", hudObject, ScreenLayout.ExperienceBar, ScreenLayout.ExperienceBarSize, PictureNames.ExperienceBarFill, GameContent.ExperienceFillColors[1].WithAlpha(GamePlayUI.ExperienceFillAlpha));
@@ -47,7 +47,7 @@ internal static class HudBuilder
         // The tutorial's hint, at the top of the playfield.
         var hint = UiKit.Panel(scene, "TutorialHint", hudObject, ScreenLayout.TutorialHint, ScreenLayout.TutorialHintSize, GameContent.Cream, blocksTouches: false);
         tutorial.instructionPanel = hint.SceneObject;
-        tutorial.instructionText = UiKit.Label(scene, "Text", hint.SceneObject, Vector2.Zero, ScreenLayout.TutorialHintSize - new Vector2(60f, 40f), string.Empty, GameContent.HintSize, GameContent.Plum);
+        tutorial.instructionText = UiKit.Label(scene, "Text", hint.SceneObject, Vector2.Zero, ScreenLayout.TutorialHintTextSize, string.Empty, GameContent.HintSize, GameContent.Plum);
 
         // Drawn last, over everything else of the HUD; hidden except while it flashes.
         var popup = UiKit.Label(scene, "ScoreMultiplicator", hudObject, Vector2.Zero, ScreenLayout.PopupSize, "2X", GameContent.PopupSize, GameContent.Gold);

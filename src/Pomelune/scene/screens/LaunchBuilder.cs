@@ -24,7 +24,7 @@ internal static class LaunchBuilder
             UiKit.Breathe(bubble.SceneObject);
         }
 
-        UiKit.Label(scene, "Hint", launch, ScreenLayout.LaunchHint, new Vector2(900f, 72f), GameContent.LaunchHint, GameContent.CaptionSize, GameContent.Haze);
+        UiKit.Label(scene, "Hint", launch, ScreenLayout.LaunchHint, ScreenLayout.LaunchHintSize, GameContent.LaunchHint, GameContent.CaptionSize, GameContent.Haze);
         return new LaunchParts(launch, ui);
     }
 }

@@ -14,11 +14,10 @@ internal static class MainMenuBuilder
         var badgeObject = UiKit.Picture(scene, "Badge", mainMenu, ScreenLayout.Badge, ScreenLayout.BadgeSize, PictureNames.Panel, GameContent.PanelColor).SceneObject;
         badgeObject.AddComponent<Button>().AddListener(ui.ProfilButtonAction);
         var badge = UiKit.StartWithMenus(badgeObject.AddComponent<ProfileBadge>());
-        var avatarX = (-ScreenLayout.BadgeSize.X / 2f) + (ScreenLayout.BadgeSize.Y * 0.6f);
-        badge.avatarImage = UiKit.Picture(scene, "Avatar", badgeObject, new Vector2(avatarX, 0f), new Vector2(ScreenLayout.BadgeAvatarSize), PictureNames.Avatars[0], Color.White);
-        var nameLeft = avatarX + (ScreenLayout.BadgeAvatarSize * 0.7f);
-        var nameRight = (ScreenLayout.BadgeSize.X / 2f) - 40f;
-        badge.nameText = UiKit.Label(scene, "Name", badgeObject, new Vector2((nameLeft + nameRight) / 2f, 0f), new Vector2(nameRight - nameLeft, 80f), string.Empty, GameContent.LabelSize, GameContent.Cream);
+        badge.avatarImage = UiKit.Picture(scene, "Avatar", badgeObject, new Vector2(ScreenLayout.BadgeAvatarX, 0f), new Vector2(ScreenLayout.BadgeAvatarSize), PictureNames.Avatars[0], Color.White);
+        var nameLeft = ScreenLayout.BadgeNameLeft;
+        var nameRight = ScreenLayout.BadgeNameRight;
+        badge.nameText = UiKit.Label(scene, "Name", badgeObject, new Vector2((nameLeft + nameRight) / 2f, 0f), new Vector2(nameRight - nameLeft, ScreenLayout.BadgeNameHeight), string.Empty, GameContent.LabelSize, GameContent.Cream);
 
         var play = UiKit.PillButton(scene, "Play", mainMenu, ScreenLayout.PlayButton, ScreenLayout.PlayButtonSize, PictureNames.IconPlay, GameContent.PlayLabel, GameContent.PlaySize, GameContent.Coral, GameContent.Plum, ui.PlayButtonAction);
         UiKit.Breathe(play.SceneObject);
@@ -26,7 +25,7 @@ internal static class MainMenuBuilder
         var profile = UiKit.RoundButton(scene, "Profile", mainMenu, new Vector2(-ScreenLayout.RoundRowSpacing, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconProfile, GameContent.Mint, GameContent.Plum, ui.ProfilButtonAction, GameContent.ProfileLabel);
         var shop = UiKit.RoundButton(scene, "Shop", mainMenu, new Vector2(0f, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconShop, GameContent.Sky, GameContent.Plum, ui.ShopButtonAction, GameContent.ShopLabel);
         var settings = UiKit.RoundButton(scene, "Settings", mainMenu, new Vector2(ScreenLayout.RoundRowSpacing, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconSettings, GameContent.Lilac, GameContent.Plum, ui.SettingsButtonAction, GameContent.SettingsLabel);
-        UiKit.Label(scene, "Tagline", mainMenu, ScreenLayout.Tagline, new Vector2(900f, 64f), GameContent.Tagline, GameContent.CaptionSize, GameContent.Haze);
+        UiKit.Label(scene, "Tagline", mainMenu, ScreenLayout.Tagline, ScreenLayout.TaglineSize, GameContent.Tagline, GameContent.CaptionSize, GameContent.Haze);
 
         return new MainMenuParts(mainMenu, ui, badge, play, leaderboard, profile, shop, settings);
     }

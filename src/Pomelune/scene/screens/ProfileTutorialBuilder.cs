@@ -31,9 +31,9 @@ internal static class ProfileTutorialBuilder
     {
         var popup = UiKit.Panel(scene, name, overlay, Vector2.Zero, ScreenLayout.PopupPanelSize, GameContent.PanelColor).SceneObject;
         var top = ScreenLayout.PopupPanelSize.Y / 2f;
-        UiKit.Picture(scene, "Icon", popup, new Vector2(0f, top - 170f), new Vector2(ScreenLayout.PopupIconSize), icon, GameContent.Gold);
-        UiKit.Label(scene, "Title", popup, new Vector2(0f, top - 330f), new Vector2(760f, 120f), title, GameContent.PopupTitleSize, GameContent.Cream);
-        UiKit.Lines(scene, popup, top - 450f, 760f, lines, GameContent.CaptionSize, GameContent.Haze);
+        UiKit.Picture(scene, "Icon", popup, new Vector2(0f, top - ScreenLayout.PopupIconDrop), new Vector2(ScreenLayout.PopupIconSize), icon, GameContent.Gold);
+        UiKit.Label(scene, "Title", popup, new Vector2(0f, top - ScreenLayout.PopupTitleDrop), ScreenLayout.PopupTitleBox, title, GameContent.PopupTitleSize, GameContent.Cream);
+        UiKit.Lines(scene, popup, top - ScreenLayout.PopupLinesDrop, ScreenLayout.PopupTextWidth, lines, GameContent.CaptionSize, GameContent.Haze);
         var next = UiKit.PillButton(scene, "Next", popup, new Vector2(0f, ScreenLayout.FooterY(ScreenLayout.PopupPanelSize)), ScreenLayout.NextButtonSize, PictureNames.IconPlay, nextLabel, GameContent.LabelSize, GameContent.Coral, GameContent.Plum, tutorial.NextStepAction);
         return (popup, next);
     }

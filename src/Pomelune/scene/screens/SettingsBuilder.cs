@@ -8,9 +8,8 @@ internal static class SettingsBuilder
 {
     public static SettingsParts Build(Scene scene, SceneObject settings, SettingsUI ui, GameBoard board)
     {
-        var panel = UiKit.Dialog(scene, settings, ScreenLayout.SettingsPanelSize, GameContent.SettingsTitle, 560f);
-        var titleY = ScreenLayout.TitleY(ScreenLayout.SettingsPanelSize);
-        var close = UiKit.RoundButton(scene, "Close", panel, new Vector2((ScreenLayout.SettingsPanelSize.X * (0.5f - ScreenLayout.PanelInset)) - 90f, titleY), ScreenLayout.CloseSize, PictureNames.IconClose, GameContent.Rose, GameContent.Plum, ui.CloseButtonAction);
+        var panel = UiKit.Dialog(scene, settings, ScreenLayout.SettingsPanelSize, GameContent.SettingsTitle, ScreenLayout.SettingsTitleWidth);
+        var close = UiKit.RoundButton(scene, "Close", panel, ScreenLayout.SettingsClose, ScreenLayout.CloseSize, PictureNames.IconClose, GameContent.Rose, GameContent.Plum, ui.CloseButtonAction);
 
         var sound = Stacked(scene, panel, 0, "Sound", PictureNames.IconSoundOn, GameContent.SoundLabel, GameContent.Mint, ui.ToggleSoundButtonAction);
         ui.soundButton = sound.SceneObject.Find("Icon")!.GetComponent<Image>();
@@ -20,8 +19,8 @@ internal static class SettingsBuilder
         var reset = Stacked(scene, panel, 3, "ResetGame", PictureNames.IconBack, GameContent.ResetLabel, GameContent.Rose, ui.ResetGameButtonAction);
 
         var confirm = UiKit.Element(scene, "ResetConfirmation", settings, Vector2.Zero, ScreenLayout.FullScreen);
-        var confirmPanel = UiKit.Dialog(scene, confirm, ScreenLayout.ResetPanelSize, GameContent.ResetTitle, 720f, GameContent.PopupTitleSize);
-        UiKit.Lines(scene, confirmPanel, ScreenLayout.TitleY(ScreenLayout.ResetPanelSize) - 125f, 720f, GameContent.ResetLines, GameContent.CaptionSize, GameContent.Haze);
+        var confirmPanel = UiKit.Dialog(scene, confirm, ScreenLayout.ResetPanelSize, GameContent.ResetTitle, ScreenLayout.ResetTextWidth, GameContent.PopupTitleSize);
+        UiKit.Lines(scene, confirmPanel, ScreenLayout.TitleY(ScreenLayout.ResetPanelSize) - ScreenLayout.ResetLinesDrop, ScreenLayout.ResetTextWidth, GameContent.ResetLines, GameContent.CaptionSize, GameContent.Haze);
         var confirmY = ScreenLayout.FooterY(ScreenLayout.ResetPanelSize);
         var yes = UiKit.PillButton(scene, "Yes", confirmPanel, new Vector2(-ScreenLayout.ConfirmSpacing, confirmY), ScreenLayout.ConfirmButtonSize, null, GameContent.YesLabel, GameContent.LabelSize, GameContent.Rose, GameContent.Plum, ui.ResetGameConfirmationButtonAction);
         var no = UiKit.PillButton(scene, "No", confirmPanel, new Vector2(ScreenLayout.ConfirmSpacing, confirmY), ScreenLayout.ConfirmButtonSize, null, GameContent.NoLabel, GameContent.LabelSize, GameContent.Mint, GameContent.Plum, ui.CloseResetGameButtonAction);
