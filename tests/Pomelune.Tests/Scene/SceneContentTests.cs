@@ -103,4 +103,49 @@ public sealed class SceneContentTests
             Assert.False(string.IsNullOrWhiteSpace(info.instruction));
         }
     }
+
+    [Fact]
+    public void EachScreensPartsLieOnThatScreenAndTheMenusKeepTheirOrder()
+    {
+        using var game = new GameSceneFixture();
+        var g = game.Game;
+        var menus = g.Menus;
+        Assert.Equal(
+            [menus.MainMenu.Screen, menus.Settings.Screen, menus.Shop.Screen, menus.ChooseAvatar.Screen, menus.Leaderboard.Screen],
+            menus.Root.Children);
+
+        (SceneObject Screen, Component[] Parts)[] screens =
+        [
+            (menus.MainMenu.Screen, [menus.MainMenu.Ui, menus.MainMenu.Badge, menus.MainMenu.Play, menus.MainMenu.Leaderboard, menus.MainMenu.Profile, menus.MainMenu.Shop, menus.MainMenu.Settings]),
+            (menus.Settings.Screen, [menus.Settings.Ui, menus.Settings.Close, menus.Settings.Sound, menus.Settings.Profile, menus.Settings.Rate, menus.Settings.Reset, menus.Settings.ResetYes, menus.Settings.ResetNo]),
+            (menus.Settings.ResetConfirmation, [menus.Settings.ResetYes, menus.Settings.ResetNo]),
+            (menus.Shop.Screen, [menus.Shop.Ui, menus.Shop.Back]),
+            (menus.ChooseAvatar.Screen, [menus.ChooseAvatar.Ui, menus.ChooseAvatar.CurrentAvatar, menus.ChooseAvatar.NameInput, menus.ChooseAvatar.Apply]),
+            (menus.MainMenu.Screen, [g.Tutorials.Profile.Ui, g.Tutorials.Profile.Next1, g.Tutorials.Profile.Next2]),
+            (g.Hud.Canvas, [g.Hud.Ui, g.Hud.Pause]),
+            (g.Tutorials.FirstPlay.Root, [g.Tutorials.FirstPlay.Manager]),
+            (g.Launch.Screen, [g.Launch.Ui]),
+        ];
+        foreach (var (screen, parts) in screens)
+        {
+            Assert.All(parts, p => Assert.True(IsUnder(p.SceneObject, screen), $"'{p.SceneObject.Name}' is not on '{screen.Name}'."));
+        }
+
+        Assert.All(g.Hud.BonusBar.Slots, s => Assert.Same(g.Hud.BonusBar.Bar, s.Parent));
+        Assert.Same(g.Hud.Screen, g.Hud.BonusBar.Bar.Parent);
+        Assert.Same(menus.MainMenu.Screen.GetChild(menus.MainMenu.Screen.ChildCount - 1), g.Tutorials.Profile.Root);
+    }
+
+    private static bool IsUnder(SceneObject node, SceneObject screen)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == screen)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
