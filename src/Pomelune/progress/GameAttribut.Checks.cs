@@ -14,10 +14,8 @@ public readonly partial struct GameAttribut
     {
         RepairInt(LevelKey, 1, 1);
         RepairInt(MultiplicatorKey, 1, 1);
-        RepairInt(ScoreKey, 0, 0);
         RepairInt(BestScoreKey, 0, 0);
         RepairInt(TutorialsStepKey, 0, 0);
-        RepairInt(ScoreMultiplicatorKey, 0, 0);
         RepairInt(CoinKey, 0, 0);
         RepairInt(DiamondKey, 0, 0);
         RepairInt(BonusMultiplicatorStockKey, 0, 0);
