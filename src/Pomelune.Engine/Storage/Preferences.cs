@@ -19,9 +19,10 @@ public sealed class Preferences
     /// <summary>Largest preferences file read; a player's is well under a kilobyte.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    public const string CannotSave = "Progress cannot be saved right now: the disk refused the write.";
-    public const string CannotSaveReadOnly = "Progress cannot be saved: the data folder is read-only.";
-    public const string CannotRead = "Saved progress could not be read; this session plays on defaults and will not be kept.";
+    // What the player is told, under the game's own headline; short enough for one line.
+    public const string CannotSave = "The disk refused to save.";
+    public const string CannotSaveReadOnly = "The data folder is read-only.";
+    public const string CannotRead = "Saved progress could not be read.";
 
     private readonly string _path;
     private readonly Log _log;

@@ -73,7 +73,7 @@ public static class GameBoardSaver
     /// <summary>What the player should be told about the saved board, or null while all is well.</summary>
     public static string? Problem { get; private set; }
 
-    public const string CannotSave = "The board cannot be saved right now: the disk refused the write.";
+    public const string CannotSave = "The disk refused to save the board.";
 
     /// <summary>True when a readable board file holds at least one bubble; the whole file is read to tell.</summary>
     public static bool HasBackup() => Load(BoardFile) is { Count: > 0 };
