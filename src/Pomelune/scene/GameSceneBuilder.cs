@@ -52,6 +52,7 @@ public static class GameSceneBuilder
         var banner = BannerBuilder.Build();
         var adOverlay = AdOverlayBuilder.Build();
         var launch = LaunchBuilder.Build(scene);
+        var notice = NoticeBuilder.Build(scene);
         var controller = ControllerBuilder.Build(scene, menus, settings);
 
         var switcher = scene.CreateObject(SwitcherName).AddComponent<GUIManager>();
@@ -79,6 +80,7 @@ public static class GameSceneBuilder
             Banner = banner,
             AdOverlay = adOverlay,
             Launch = launch,
+            Notice = notice,
         };
     }
 }
