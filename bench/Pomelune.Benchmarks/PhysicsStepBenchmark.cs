@@ -3,7 +3,6 @@ using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
 using Pomelune.Engine;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using BodyType = Pomelune.Engine.BodyType;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 

@@ -95,7 +95,7 @@ public sealed class PomeluneGame : Game
     {
         _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log);
         _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts, _log);
 
         // The pages' pixels are on the graphics card now; hand their memory back at once rather
         // than whenever the collector next comes by, so it never adds to what the first frames take.

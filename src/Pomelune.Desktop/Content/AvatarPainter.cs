@@ -35,7 +35,7 @@ public sealed class AvatarPainter
     /// <summary>How many avatars there are; <see cref="PictureNames.Avatars"/> names each of them.</summary>
     public static int Count => Faces.Length;
 
-    public PixelImage Paint(int index)
+    public static PixelImage Paint(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);

@@ -8,13 +8,11 @@ public sealed class PictureFactory
 {
     private readonly BubblePainter bubbles;
     private readonly UiPainter ui;
-    private readonly AvatarPainter avatars;
 
     public PictureFactory(TextPainter text)
     {
         bubbles = new BubblePainter(text);
         ui = new UiPainter(text);
-        avatars = new AvatarPainter();
     }
 
     /// <summary>Every picture name the factory makes, in a stable order: bubbles, interface, avatars.</summary>
@@ -43,7 +41,7 @@ public sealed class PictureFactory
         int avatar = IndexOf(PictureNames.Avatars, name);
         if (avatar >= 0)
         {
-            return avatars.Paint(avatar);
+            return AvatarPainter.Paint(avatar);
         }
 
         foreach (int number in Palette.Numbers)

@@ -12,7 +12,6 @@ public sealed class FrameTimes
 {
     public const int WarmUpFrames = 60;
 
-    private readonly Stopwatch _watch = new();
     private long _updateTicks;
     private long _drawTicks;
     private long _frames;

@@ -9,7 +9,7 @@ namespace Pomelune.Desktop;
 /// pages. A name that was never made draws nothing and is reported once, so a typo in the content
 /// shows in the log rather than as a crash or a flood of lines.
 /// </summary>
-public sealed class TextureLibrary : IDisposable
+public sealed class TextureLibrary : IDisposable, IPictureLookup
 {
     /// <summary>A picture named like another with this ending is that picture's look on a pressed button.</summary>
     public const string PressedSuffix = "_pressed";
@@ -102,6 +102,23 @@ public sealed class TextureLibrary : IDisposable
             _ => null,
         };
         return variants is not null && variants.TryGetValue(name, out var sprite) ? sprite : null;
+    }
+
+    public Texture2D Page(int index) => _pages[index];
+
+    PictureSprite IPictureLookup.White => ToPicture(White);
+
+    bool IPictureLookup.TryFind(string name, out PictureSprite sprite) => ToPicture(TryFind(name), out sprite);
+
+    bool IPictureLookup.TryFindVariant(string name, PictureVariant variant, out PictureSprite sprite) =>
+        ToPicture(FindLook(name, variant == PictureVariant.Pressed ? ButtonLook.Pressed : ButtonLook.Disabled), out sprite);
+
+    private PictureSprite ToPicture(AtlasSprite sprite) => new(_pages.IndexOf(sprite.Texture), sprite.Source);
+
+    private bool ToPicture(AtlasSprite? found, out PictureSprite sprite)
+    {
+        sprite = found is { } atlas ? ToPicture(atlas) : default;
+        return found is not null;
     }
 
     public void Dispose()

@@ -90,6 +90,8 @@ public abstract class Component
         return Scene.Scheduler.Start(this, body);
     }
 
+    /// <summary>Stops a routine this component started; nothing happens for null or a finished one.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with StartRoutine on the component that owns the routine.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Runs <paramref name="action"/> once, <paramref name="seconds"/> of game time from now.</summary>

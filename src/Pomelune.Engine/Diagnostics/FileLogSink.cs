@@ -14,8 +14,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         };
     }
 
+    // The file is read by people, so its lines carry the wall-clock time; the game never reads it back.
+#pragma warning disable RS0030
     public void Write(in LogLine line) =>
         _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z {line}");
+#pragma warning restore RS0030
 
     public void Dispose() => _writer.Dispose();
 }

@@ -15,6 +15,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="build">Makes the scene's objects before it loads.</param>
     /// <param name="dataPath">Folder for preferences and files; a fresh temporary folder when none is given.</param>
+    /// <param name="seed">Seeds the scene's random streams, so a run can be repeated.</param>
+    /// <param name="load">Load the scene at once; false leaves the first load to the test.</param>
     public HeadlessHost(Action<Scene>? build = null, string? dataPath = null, int seed = 1, bool load = true)
     {
         _ownsDataFolder = dataPath is null;

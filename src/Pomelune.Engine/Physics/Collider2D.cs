@@ -102,7 +102,7 @@ public abstract class Collider2D : Component
     {
         if (Link is not null)
         {
-            Scene.Physics.RebuildShape(this);
+            PhysicsWorld.RebuildShape(this);
         }
     }
 

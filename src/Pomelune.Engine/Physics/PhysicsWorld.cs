@@ -219,7 +219,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal void RebuildShape(Collider2D collider)
+    internal static void RebuildShape(Collider2D collider)
     {
         var link = collider.Link;
         if (link is null)

@@ -9,6 +9,8 @@ public static class AtomicFile
 {
     public const string TemporarySuffix = ".tmp";
 
+    /// <param name="path">The file to replace.</param>
+    /// <param name="write">Writes the whole new content to the stream it is given.</param>
     /// <param name="bufferSize">0 when <paramref name="write"/> hands over the content in one piece.</param>
     /// <param name="flushToDisk">Wait until the bytes are on the disk before the rename (the player's preferences).</param>
     public static void Write(string path, Action<Stream> write, int bufferSize = 4096, bool flushToDisk = false)

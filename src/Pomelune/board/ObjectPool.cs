@@ -17,7 +17,7 @@ public sealed class ObjectPool : Component
     /// <summary>How long a recycled object stays hidden before it is destroyed.</summary>
     public const float RecycleDelay = 5f;
 
-    private static readonly Vector3 s_bubbleScale = new(BoardContent.BubbleScale, BoardContent.BubbleScale, 1f);
+    private static readonly Vector3 s_bubbleScale = new(BoardRules.BubbleScale, BoardRules.BubbleScale, 1f);
 
     /// <summary>Parent of every object the pool makes (the board's bubble container).</summary>
     public SceneObject? myObjectContainer;
@@ -42,6 +42,7 @@ public sealed class ObjectPool : Component
     }
 
     /// <summary>Hides the object at once; the pool's own objects are destroyed a little later.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The board recycles through its pool, whatever the pool keeps.")]
     public void Recycle(SceneObject myObject)
     {
         ArgumentNullException.ThrowIfNull(myObject);

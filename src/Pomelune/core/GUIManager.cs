@@ -11,11 +11,15 @@ public sealed class GUIManager : Singleton<GUIManager>
     /// <summary>The state-to-screen pairs, applied in list order (a later entry for the same screen wins).</summary>
     public List<StateToGUI> GameUI = [];
 
+    /// <summary>
+    /// The switcher has to listen before the controller sets the first main state, or the first
+    /// screen would be hidden again right after it was shown; lower orders start first.
+    /// </summary>
+    public const int SwitcherStartOrder = -100;
+
     public GUIManager()
     {
-        // The switcher has to listen before the controller sets the first main state, or the
-        // first screen would be hidden again right after it was shown; lower orders start first.
-        ExecutionOrder = StartOrder.ScreenSwitcher;
+        ExecutionOrder = SwitcherStartOrder;
     }
 
     protected override void Start()

@@ -1,7 +1,7 @@
-using Pomelune.Engine;
 using System.Text.Json;
 using System.Xml;
 using System.Xml.Serialization;
+using Pomelune.Engine;
 
 namespace Pomelune;
 

@@ -16,8 +16,8 @@ public static class BoardContent
     /// <summary>The bubble's radius in its own units; at the board's scale of 1.5 two touching centres are 0.78 apart.</summary>
     public const float BubbleRadius = 0.26f;
 
-    /// <summary>The scale the pool and the board give every bubble.</summary>
-    public const float BubbleScale = 1.5f;
+    /// <summary>The scale the pool and the board give every bubble (the board's own rule).</summary>
+    public const float BubbleScale = BoardRules.BubbleScale;
 
     /// <summary>Lets bubbles slow down and settle calmly instead of rattling about.</summary>
     public const float BubbleLinearDamping = 2f;

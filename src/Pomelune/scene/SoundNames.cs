@@ -4,10 +4,10 @@ namespace Pomelune;
 public static class SoundNames
 {
     /// <summary>A bubble joins the chain, or the chain steps back by one.</summary>
-    public const string BubbleTouched = "BubbleTouched";
+    public const string BubbleTouched = BoardSounds.BubbleTouched;
 
     /// <summary>A chain has merged into one bubble.</summary>
-    public const string BubbleMerging = "BubbleMerging";
+    public const string BubbleMerging = BoardSounds.BubbleMerging;
 
     public static IReadOnlyList<string> All { get; } = [BubbleTouched, BubbleMerging];
 }

@@ -8,7 +8,7 @@ namespace Pomelune;
 public static class StartOrder
 {
     /// <summary>The screen switcher listens before the controller sets the first main state.</summary>
-    public const int ScreenSwitcher = -100;
+    public const int ScreenSwitcher = GUIManager.SwitcherStartOrder;
 
     /// <summary>The controller and its companions, right after the switcher.</summary>
     public const int Controller = -50;

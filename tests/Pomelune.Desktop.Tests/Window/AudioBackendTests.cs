@@ -54,6 +54,6 @@ public sealed class AudioBackendTests
         Assert.Single(lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"Fanfare\"", StringComparison.Ordinal));
     }
 
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SetEnvironment(string name, string value, int overwrite);
 }

@@ -1,5 +1,3 @@
-using Pomelune.Desktop;
-
 namespace Pomelune.Desktop.Tests.Window;
 
 public sealed class HostOptionsParserTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pomelune.Engine;
 using static Pomelune.Engine.Tests.Ui.UiFixture;
 
 namespace Pomelune.Engine.Tests.Ui;

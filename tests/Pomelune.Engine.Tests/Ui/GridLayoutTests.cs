@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pomelune.Engine;
 
 namespace Pomelune.Engine.Tests.Ui;
 

@@ -1,5 +1,3 @@
-using Pomelune.Engine;
-
 namespace Pomelune.Engine.Tests.Ui;
 
 /// <summary>Reads a value in every update, to show what had happened by the time the frame's updates ran.</summary>

@@ -15,6 +15,7 @@ public sealed class BoardFixture : IDisposable
 
     /// <param name="bubblesAtStart">The board's <c>bubblesToGenerateAtStart</c>.</param>
     /// <param name="dataPath">An existing data folder, as a restart of the game would find it.</param>
+    /// <param name="beforeLoad">Runs on the built fixture before the scene loads.</param>
     public BoardFixture(int bubblesAtStart = 0, string? dataPath = null, Action<BoardFixture>? beforeLoad = null)
     {
         Game = new GameFlowFixture(

@@ -16,7 +16,11 @@ public sealed class GameFlowFixture : IDisposable
     public static readonly string[] AvatarNames = [.. PictureNames.Avatars.Take(3)];
 
     /// <param name="dataPath">An existing data folder to start on, as a restart of the game would; a fresh one when none.</param>
+    /// <param name="withStateManager">Add the game state manager to the scene.</param>
+    /// <param name="withSoundManager">Add the sound manager to the scene.</param>
+    /// <param name="withAvatarManager">Add the avatar manager to the scene.</param>
     /// <param name="start">Run the first frame, so that every component has started.</param>
+    /// <param name="beforeLoad">Runs on the built fixture before the scene loads.</param>
     public GameFlowFixture(
         string? dataPath = null,
         bool withStateManager = true,

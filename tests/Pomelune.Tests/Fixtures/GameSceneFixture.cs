@@ -20,6 +20,7 @@ public sealed class GameSceneFixture : IDisposable
 
     /// <param name="dataPath">An existing data folder, as a restart of the game finds it; a fresh one when none.</param>
     /// <param name="beforeLoad">Runs on the built scene before it loads: stored progress, changed content.</param>
+    /// <param name="settings">Deployment settings; the embedded defaults when none.</param>
     public GameSceneFixture(string? dataPath = null, Action<GameScene>? beforeLoad = null, GameSettings? settings = null)
     {
         _ownsDataFolder = dataPath is null;

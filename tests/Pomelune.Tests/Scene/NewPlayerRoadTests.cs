@@ -1,4 +1,3 @@
-using Pomelune.Engine;
 using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Scenes;

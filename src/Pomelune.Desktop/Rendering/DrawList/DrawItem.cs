@@ -1,0 +1,52 @@
+using Pomelune.Engine;
+using NVector2 = System.Numerics.Vector2;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Pomelune.Desktop;
+
+/// <summary>
+/// One thing drawn in a frame, in back-buffer pixels, ready for the sprite batch: where its
+/// top-left corner lands, how it is turned and scaled, its premultiplied colour and the scissor
+/// it is drawn under.
+/// </summary>
+public struct DrawItem
+{
+    public DrawItemKind Kind;
+
+    /// <summary>The object whose component made this item; none for the game area's floor.</summary>
+    public SceneObject? Owner;
+
+    /// <summary>Sprite: the atlas page and the rectangle on it.</summary>
+    public int Page;
+
+    public Rectangle Source;
+
+    /// <summary>Sprite: the name of the picture asked for (the variant drawn is in <see cref="Variant"/>).</summary>
+    public string? Picture;
+
+    public PictureVariant Variant;
+
+    /// <summary>Text: the line, and the raster size its glyphs are made at.</summary>
+    public string? Text;
+
+    public int RasterSize;
+
+    public NVector2 Position;
+
+    /// <summary>Radians, clockwise on the screen.</summary>
+    public float Rotation;
+
+    /// <summary>Sprite: pixels per source pixel; text: pixels per raster pixel.</summary>
+    public NVector2 Scale;
+
+    public bool FlipVertically;
+
+    public XColor Color;
+
+    /// <summary>Nothing outside this rectangle of the back buffer is drawn.</summary>
+    public Rectangle Clip;
+
+    /// <summary>Sprite: its size on the screen in pixels.</summary>
+    public readonly NVector2 Size => new(Source.Width * Scale.X, Source.Height * Scale.Y);
+}

@@ -1,0 +1,10 @@
+namespace Pomelune.Desktop;
+
+public enum DrawItemKind
+{
+    /// <summary>A rectangle of an atlas page, turned and scaled.</summary>
+    Sprite,
+
+    /// <summary>One line of text at a raster size, turned and scaled.</summary>
+    Text,
+}

@@ -1,0 +1,9 @@
+namespace Pomelune.Desktop;
+
+/// <summary>Which look of a picture was drawn: its own, or its button's pressed or disabled variant.</summary>
+public enum PictureVariant
+{
+    Normal,
+    Pressed,
+    Disabled,
+}

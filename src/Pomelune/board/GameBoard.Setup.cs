@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>The board's set-up: what entering play does to an empty board, the fresh fill, the restore, the number draw and the making of bubbles.</summary>
+public sealed partial class GameBoard
+{
+    internal void GameManager_OnSubStateChanged(GameState newState, GameState oldState)
+    {
+        // Only an empty board is restored or filled: back in play from the pause or the menu,
+        // the board on screen (or the one still dropping in) carries on.
+        if (newState != GameState.Running || bubbles.Count > 0)
+        {
+            return;
+        }
+
+        // One read of the board file tells whether there is a saved board and what it holds.
+        var saved = GameBoardSaver.Restore();
+        if (saved is { Count: > 0 })
+        {
+            RestoreGameBoard(saved);
+        }
+        else if (oldState != GameState.Pause && !IsFilling)
+        {
+            fillRoutine = StartRoutine(InitBubblesInGameField());
+        }
+    }
+
+    internal IEnumerator InitBubblesInGameField()
+    {
+        for (var i = 0; i < bubblesToGenerateAtStart; i++)
+        {
+            var numbers = GetRandomNumbersCombinaison();
+            bubbles.Add(InstantiateBubble(numbers).GetComponent<Bubble>()!);
+            yield return s_fillWait;
+        }
+    }
+
+    /// <summary>
+    /// The weighted draw: each entry gets one fair coin flip per tenth of its luck (sums of 0.1 in
+    /// single precision), and each flip that shows 1 adds its number. The array may be empty.
+    /// </summary>
+    internal int[] GetRandomNumbersCombinaison()
+    {
+        var drawn = new List<int>();
+        var random = Scene.Random;
+        foreach (var combinaison in numberCombinaisons)
+        {
+            for (var a = 0f; a <= combinaison.luck; a += 0.1f)
+            {
+                if (random.Range(0, 2) == 1)
+                {
+                    drawn.Add(combinaison.number);
+                }
+            }
+        }
+
+        return [.. drawn];
+    }
+
+    /// <summary>A new bubble at a random place on the drop line, with a number picked from <paramref name="numbers"/>.</summary>
+    internal SceneObject InstantiateBubble(int[]? numbers)
+    {
+        var made = Pool.Instantiate();
+        var min = (minStartPosition ?? throw new InvalidOperationException("The board has no drop line.")).LocalPosition;
+        var max = (maxStartPosition ?? throw new InvalidOperationException("The board has no drop line.")).LocalPosition;
+        var random = Scene.Random;
+        made.LocalPosition = new Vector3(random.Range(min.X, max.X), min.Y, 1f);
+        made.LocalScale = s_bubbleScale;
+
+        var choices = numbers is { Length: > 0 } ? numbers : randomDefaultNumbers;
+        var chosen = choices[random.Range(0, choices.Length)];
+        made.GetComponent<Bubble>()!.SetStyle(FindStyle(chosen));
+        return made;
+    }
+
+    internal void AddBubblesInGameField(int[] numbers, int bubblesToGenerate)
+    {
+        for (var i = 0; i < bubblesToGenerate; i++)
+        {
+            bubbles.Add(InstantiateBubble(numbers).GetComponent<Bubble>()!);
+        }
+    }
+
+    /// <summary>After a merge of n bubbles: n − 2 to n new ones (1 to 2 for a pair), all from one draw.</summary>
+    internal void GenerateBubblesInGameboard(List<Bubble> bubblesSelected)
+    {
+        var numbers = GetRandomNumbersCombinaison();
+        var n = bubblesSelected.Count;
+        var lower = n >= 3 ? n - 2 : 1;
+        var count = Scene.Random.Range(lower, n + 1);
+        AddBubblesInGameField(numbers, count);
+    }
+
+    internal void RestoreGameBoard(List<BubbleData> records)
+    {
+        foreach (var item in records)
+        {
+            bubbles.Add(InstantiateBubbleFromData(item).GetComponent<Bubble>()!);
+        }
+    }
+
+    internal SceneObject InstantiateBubbleFromData(BubbleData item)
+    {
+        var made = Pool.Instantiate();
+        made.LocalPosition = new Vector3(item.positionX, item.positionY, item.positionZ);
+        made.LocalScale = s_bubbleScale;
+
+        // Only x, y and z of the turn are kept; w is taken as 1 and the whole made unit again.
+        made.Rotation = Quaternion.Normalize(new Quaternion(item.rotationX, item.rotationY, item.rotationZ, 1f));
+        made.GetComponent<Bubble>()!.SetStyle(FindStyle(item.number));
+        return made;
+    }
+
+    /// <summary>The index of the style after the bubble's own, or -1 when its style is not in the table.</summary>
+    internal int FindNextBubbleStyleIndex(Bubble bubble)
+    {
+        var index = bubbleStyles.IndexOf(bubble.GetStyle());
+        return index < 0 ? -1 : index + 1;
+    }
+
+    private BubbleStyleInfo FindStyle(int number)
+    {
+        foreach (var style in bubbleStyles)
+        {
+            if (style.number == number)
+            {
+                return style;
+            }
+        }
+
+        return default;
+    }
+}
