@@ -16,6 +16,9 @@ public static class BoardContent
     /// <summary>The bubble's radius in its own units; at the board's scale of 1.5 two touching centres are 0.78 apart.</summary>
     public const float BubbleRadius = 0.26f;
 
+    /// <summary>A bubble's width on the board, at its scale: the sorting grid's cell.</summary>
+    public const float BubbleDiameter = 2f * BubbleRadius * BoardRules.BubbleScale;
+
     /// <summary>The scale the pool and the board give every bubble (the board's own rule).</summary>
     public const float BubbleScale = BoardRules.BubbleScale;
 
@@ -33,12 +36,12 @@ public static class BoardContent
 
     public const float SelectedPulsePeak = 1.15f;
 
-    /// <summary>The inside of the walls. Above it the HUD, below it the bonus buttons.</summary>
+    /// <summary>The inside of the walls. Above it the HUD; below it the bonus buttons, and under them the banner's band.</summary>
     public const float BoardLeft = -2.9f;
 
     public const float BoardRight = 2.9f;
 
-    public const float BoardBottom = -4f;
+    public const float BoardBottom = -3.4f;
 
     public const float BoardTop = 3.9f;
 

@@ -56,6 +56,9 @@ public sealed class GameScene
     /// <summary>The four empty places at the bottom of the play screen where the bonus buttons go.</summary>
     public required IReadOnlyList<SceneObject> BonusSlots { get; init; }
 
+    /// <summary>The four bonus buttons, the ad components, the ad overlay and the banner's place.</summary>
+    public required BonusAndAdParts BonusAndAds { get; init; }
+
     public required Button PlayButton { get; init; }
 
     public required Button LeaderboardButton { get; init; }

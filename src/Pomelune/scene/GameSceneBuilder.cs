@@ -88,6 +88,7 @@ public static class GameSceneBuilder
             ProfileTutorial = menus.ProfileTutorial,
             Badge = menus.Badge,
             BonusSlots = hud.BonusSlots,
+            BonusAndAds = BonusAndAdsBuilder.Build(scene, settings, board, hud.BonusSlots),
             PlayButton = menus.Play,
             LeaderboardButton = menus.LeaderboardButton,
             ProfileButton = menus.ProfileButton,
