@@ -15,7 +15,7 @@ public sealed class BannerTests
         Assert.Equal(GameSettings.Default.CaAppPubAndroid, banners.AppId);
         Assert.Empty(banners.Created);
 
-        play.Game.Tap(play.Game.Game.PlayButton);
+        play.Game.Tap(play.Game.Game.Menus.MainMenu.Play);
         var first = Assert.Single(banners.Created);
         Assert.Equal((AdSize.Banner, AdPosition.Bottom, GameSettings.Default.AdUnitIdAndroid), (first.Size, first.Position, first.AdUnitId));
         Assert.True(first.IsLoaded);
@@ -38,8 +38,8 @@ public sealed class BannerTests
     public void TheMenusNeverShowABanner()
     {
         using var play = AdPlay.AtMenu(level: 1);
-        play.Game.Tap(play.Game.Game.SettingsButton);
-        play.Game.Tap(play.Game.Game.SettingsCloseButton);
+        play.Game.Tap(play.Game.Game.Menus.MainMenu.Settings);
+        play.Game.Tap(play.Game.Game.Menus.Settings.Close);
         play.Game.Controller.OpenLeaderboard();
         play.Game.Controller.CloseLeaderboard();
         Assert.Empty(play.Banners.Created);

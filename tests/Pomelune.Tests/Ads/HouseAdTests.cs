@@ -26,7 +26,7 @@ public sealed class HouseAdTests
             },
             settings: GameSettings.Default with { AdsTestMode = testMode });
         game.WaitForRunning();
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         game.StepSeconds(3.5f);
         return (game, video!);
     }
@@ -36,18 +36,18 @@ public sealed class HouseAdTests
     {
         var (game, video) = Play(level: 4);
         using var _ = game;
-        var parts = game.Game.BonusAndAds;
+        var parts = game.Game.Hud.BonusBar;
         Assert.True(video.IsReady("video") && video.IsReady("rewardedVideo"));
 
-        game.Tap(BonusAndAdParts.ButtonOf(parts.Multiplier));
-        var overlay = parts.AdOverlay;
+        game.Tap(BonusBarParts.ButtonOf(parts.Multiplier));
+        var overlay = game.Game.AdOverlay.Overlay;
         Assert.True(overlay.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameState.Pause, game.SubState);
         Assert.Equal(HouseAdOverlay.AdMark, overlay.markText!.Text);
         Assert.Equal(HouseAdCatalog.BuiltIn[0].Title, overlay.titleText!.Text);
         Assert.Equal("15", overlay.countdownText!.Text);
         Assert.False(video.IsReady("video"));
-        Assert.False(game.TryTap(BonusAndAdParts.ButtonOf(parts.Sort)), "the ad covers the play screen");
+        Assert.False(game.TryTap(BonusBarParts.ButtonOf(parts.Sort)), "the ad covers the play screen");
 
         game.StepSeconds(4.9f);
         Assert.False(overlay.skipButton!.SceneObject.ActiveInHierarchy);
@@ -71,12 +71,12 @@ public sealed class HouseAdTests
     {
         var (game, _) = Play(level: 2, testMode: true);
         using var __ = game;
-        var parts = game.Game.BonusAndAds;
+        var parts = game.Game.Hud.BonusBar;
         var heard = new List<bool>();
         AdsMonetizationManager.OnRewardAdRequestedEvent += (shown, _) => heard.Add(shown);
 
-        game.Tap(BonusAndAdParts.ButtonOf(parts.Sort));
-        var overlay = parts.AdOverlay;
+        game.Tap(BonusBarParts.ButtonOf(parts.Sort));
+        var overlay = game.Game.AdOverlay.Overlay;
         Assert.Equal(HouseAdOverlay.TestAdMark, overlay.markText!.Text);
         game.StepSeconds(15.05f);
         Assert.False(overlay.skipButton!.SceneObject.ActiveInHierarchy);
@@ -90,15 +90,15 @@ public sealed class HouseAdTests
     {
         var (game, _) = Play(level: 4, canDraw: _ => false);
         using var __ = game;
-        var parts = game.Game.BonusAndAds;
+        var parts = game.Game.Hud.BonusBar;
         var heard = new List<bool>();
         AdsMonetizationManager.OnRewardAdRequestedEvent += (shown, _) => heard.Add(shown);
 
-        game.Tap(BonusAndAdParts.ButtonOf(parts.Multiplier));
+        game.Tap(BonusBarParts.ButtonOf(parts.Multiplier));
         Assert.Empty(heard);
         game.Step();
         Assert.Equal([false], heard);
-        Assert.False(parts.AdOverlay.SceneObject.ActiveInHierarchy);
+        Assert.False(game.Game.AdOverlay.Overlay.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameState.Running, game.SubState);
         Assert.Equal(1, AdPlay.Attributes.Multiplicator);
         Assert.True(parts.Multiplier.SceneObject.ActiveSelf);
@@ -109,13 +109,13 @@ public sealed class HouseAdTests
     {
         var (game, _) = Play(level: 2);
         using var _ = game;
-        var slot = game.Game.BonusAndAds.BannerSlot;
+        var slot = game.Game.Banner.Slot;
         Assert.True(slot.SceneObject.ActiveInHierarchy);
         Assert.NotNull(slot.Creative);
 
         // The banner's band lies under the bonus buttons, which lie under the board's floor.
         var bannerTop = ScreenLayout.Banner.Y + (ScreenLayout.BannerSize.Y / 2f);
-        var buttons = game.Game.BonusAndAds.Bonuses.Select(b => b.SceneObject.Position.Y / game.Scene.Camera.OrthographicSize * (Canvas.ReferenceHeight / 2f));
+        var buttons = game.Game.Hud.BonusBar.Bonuses.Select(b => b.SceneObject.Position.Y / game.Scene.Camera.OrthographicSize * (Canvas.ReferenceHeight / 2f));
         Assert.All(buttons, y =>
         {
             Assert.True(y - (ScreenLayout.BonusSlotSize / 2f) > bannerTop);

@@ -33,7 +33,7 @@ public sealed class VideoAdTests
     {
         using var play = AdPlay.InPlay(level: 4);
         play.Placement(AdPlay.Video).Ready = true;
-        var ads = play.Parts.Ads;
+        var ads = play.Ads;
         play.Game.StepSeconds(20f);
         ads.shownStartTime = (float)play.Game.Scene.Clock.Time - after;
 
@@ -63,7 +63,7 @@ public sealed class VideoAdTests
 
         // The bonus's return to play, 55 s after that ad started, is a trigger like any other.
         play.Placement(AdPlay.Rewarded).Ready = true;
-        play.Press(play.Parts.Sort);
+        play.Press(play.Bar.Sort);
         play.Game.Step(2);
         Assert.Equal(2, play.VideoAds.ShowsOf(AdPlay.Video));
     }
@@ -75,14 +75,14 @@ public sealed class VideoAdTests
         var heard = new List<(bool Shown, string Source)>();
         AdsMonetizationManager.OnRewardAdRequestedEvent += (shown, source) => heard.Add((shown, source));
 
-        play.Press(play.Parts.Sort);
+        play.Press(play.Bar.Sort);
         Assert.Equal([(false, BonusBarBuilder.SortName)], heard);
-        Assert.Equal(BonusBarBuilder.SortName, play.Parts.Ads.rewardAdSourceButton);
+        Assert.Equal(BonusBarBuilder.SortName, play.Ads.rewardAdSourceButton);
 
         var rewarded = play.Placement(AdPlay.Rewarded);
         rewarded.Ready = true;
         rewarded.IsShowableAd = false;
-        play.Parts.Ads.ShowRewardVideoAd("Other");
+        play.Ads.ShowRewardVideoAd("Other");
         Assert.Equal((false, "Other"), heard[^1]);
     }
 }

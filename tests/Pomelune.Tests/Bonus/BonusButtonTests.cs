@@ -10,13 +10,13 @@ public sealed class BonusButtonTests
     public void EachBonusShowsFromItsOwnLevelOneAtATimeAndHidesInTheTutorial()
     {
         using var play = AdPlay.AtMenu(level: 2, tutorialDone: false);
-        var parts = play.Parts;
+        var parts = play.Bar;
         Assert.Equal(4, parts.Bonuses.Select(b => b.SceneObject.Name).Distinct().Count());
         Assert.Equal([2, 3, 4, 5], parts.Bonuses.Select(b => b.levelToUnlock));
         Assert.True(AdPlay.IsAvailable(parts.Sort));
         Assert.All(parts.Bonuses.Skip(1), b => Assert.False(b.SceneObject.ActiveSelf));
 
-        play.Game.Tap(play.Game.Game.PlayButton);
+        play.Game.Tap(play.Game.Game.Menus.MainMenu.Play);
         Assert.Equal(GameState.Tutorial, play.Game.SubState);
         Assert.All(parts.Bonuses, b => Assert.False(b.SceneObject.ActiveSelf));
 
@@ -36,15 +36,15 @@ public sealed class BonusButtonTests
         var board = play.Game.Board;
 
         // A new game: no board file yet, the first fill still dropping in.
-        play.Game.Tap(play.Game.Game.PlayButton);
+        play.Game.Tap(play.Game.Game.Menus.MainMenu.Play);
         play.Game.Step(3);
         var returns = play.ReturnsToPlay;
-        play.Press(play.Parts.Multiplier);
+        play.Press(play.Bar.Multiplier);
 
         Assert.Equal(returns + 1, play.ReturnsToPlay);
         Assert.Equal((GameState.Running, GameState.Running), play.SubStates[^1]);
         Assert.Equal(1, AdPlay.Attributes.Multiplicator);
-        Assert.True(AdPlay.IsAvailable(play.Parts.Multiplier));
+        Assert.True(AdPlay.IsAvailable(play.Bar.Multiplier));
         Assert.Empty(play.VideoAds.Shows);
 
         play.Game.StepSeconds(5f);
@@ -62,7 +62,7 @@ public sealed class BonusButtonTests
         rewarded.Ready = true;
         rewarded.Outcome = outcome;
         rewarded.Duration = 2f;
-        var multiplier = play.Parts.Multiplier;
+        var multiplier = play.Bar.Multiplier;
 
         play.Press(multiplier);
         play.Game.StepSeconds(1f);
@@ -84,16 +84,16 @@ public sealed class BonusButtonTests
         play.Placement(AdPlay.Rewarded).Ready = true;
         var returns = play.ReturnsToPlay;
 
-        play.Parts.Ads.ShowRewardVideoAd("SomeoneElse");
+        play.Ads.ShowRewardVideoAd("SomeoneElse");
         play.Game.Step(2);
         Assert.Equal(returns, play.ReturnsToPlay);
 
-        play.Press(play.Parts.Vorod);
+        play.Press(play.Bar.Vorod);
         play.Game.Step(2);
         Assert.Equal(0, AdPlay.Attributes.BonusVorodStock);
         Assert.Equal(1, AdPlay.Attributes.Multiplicator);
-        Assert.All(play.Parts.Bonuses.Take(3), b => Assert.True(AdPlay.IsAvailable(b)));
-        Assert.False(AdPlay.IsAvailable(play.Parts.Vorod));
+        Assert.All(play.Bar.Bonuses.Take(3), b => Assert.True(AdPlay.IsAvailable(b)));
+        Assert.False(AdPlay.IsAvailable(play.Bar.Vorod));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class BonusButtonTests
     {
         using var play = AdPlay.InPlay(level: 4);
         play.Placement(AdPlay.Rewarded).Ready = true;
-        var (sort, multiplier) = (play.Parts.Sort, play.Parts.Multiplier);
+        var (sort, multiplier) = (play.Bar.Sort, play.Bar.Multiplier);
 
         play.Press(multiplier);
         play.Game.Step(2);

@@ -35,7 +35,7 @@ public sealed class BonusEffectTests
         var grid = play.Game.Game.Board.BubbleContainer.GetComponent<GridLayout>()!;
         Assert.False(grid.Enabled);
 
-        play.Press(play.Parts.Sort);
+        play.Press(play.Bar.Sort);
         play.Game.Step(2);
 
         Assert.True(grid.Enabled);
@@ -64,7 +64,7 @@ public sealed class BonusEffectTests
     {
         using var play = AdPlay.InPlay(level: 4);
         KeepBubbles(play.Game);
-        var parts = play.Parts;
+        var parts = play.Bar;
         var attributes = AdPlay.Attributes;
         var (sortStock, multiplierStock) = (attributes.BonusClassificationStock, attributes.BonusMultiplicatorStock);
 
@@ -88,7 +88,7 @@ public sealed class BonusEffectTests
         using var play = AdPlay.InPlay(level: 4);
         for (var i = 0; i < 3; i++)
         {
-            play.Parts.Multiplier.Execute();
+            play.Bar.Multiplier.Execute();
         }
 
         var (number, scoreBefore) = play.Game.MergeAnyPair();
@@ -99,7 +99,7 @@ public sealed class BonusEffectTests
     public void NextNumberAndVorodSpendOneUnitEachUseAndDoNothingOnceEmpty()
     {
         using var play = AdPlay.InPlay(level: 5);
-        var parts = play.Parts;
+        var parts = play.Bar;
         var attributes = AdPlay.Attributes;
         attributes.BonusNextNumberStock = 2;
         attributes.BonusVorodStock = 1;

@@ -26,7 +26,9 @@ public sealed class AdPlay : IDisposable
 
     public ScriptedBannerAdService Banners { get; }
 
-    public BonusAndAdParts Parts => Game.Game.BonusAndAds;
+    public BonusBarParts Bar => Game.Game.Hud.BonusBar;
+
+    public AdsMonetizationManager Ads => Game.Game.Ads.Ads;
 
     public List<(GameState Current, GameState Old)> SubStates { get; } = [];
 
@@ -55,7 +57,7 @@ public sealed class AdPlay : IDisposable
     public static AdPlay InPlay(int level)
     {
         var play = AtMenu(level);
-        play.Game.Tap(play.Game.Game.PlayButton);
+        play.Game.Tap(play.Game.Game.Menus.MainMenu.Play);
         play.Game.StepSeconds(3.5f);
         return play;
     }
@@ -63,10 +65,10 @@ public sealed class AdPlay : IDisposable
     public ScriptedPlacement Placement(string id) => VideoAds.Placement(id);
 
     /// <summary>Taps the bonus's button where it is drawn.</summary>
-    public void Press(BaseBonus bonus) => Game.Tap(BonusAndAdParts.ButtonOf(bonus));
+    public void Press(BaseBonus bonus) => Game.Tap(BonusBarParts.ButtonOf(bonus));
 
     public static bool IsAvailable(BaseBonus bonus) =>
-        bonus.SceneObject.ActiveSelf && BonusAndAdParts.ButtonOf(bonus).Interactable;
+        bonus.SceneObject.ActiveSelf && BonusBarParts.ButtonOf(bonus).Interactable;
 
     public int ReturnsToPlay => SubStates.Count(s => s.Current == GameState.Running);
 

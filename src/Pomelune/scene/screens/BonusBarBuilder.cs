@@ -1,14 +1,16 @@
+using System.Globalization;
 using System.Numerics;
 using Pomelune.Engine;
 
 namespace Pomelune;
 
 /// <summary>
-/// The four bonus buttons, one in each slot of the HUD's bonus bar: a round face with the bonus's
-/// icon and a stock badge on its shoulder. They unlock one level apart from level 2, so a new
-/// player meets one bonus at a time.
+/// The HUD's bottom band: a row of places, one per bonus button, each holding its button (a
+/// round face with the bonus's icon and a stock badge on its shoulder). They unlock one level
+/// apart from level 2, so a new player meets one bonus at a time. The board and the ads are
+/// wired in by <see cref="AdsBuilder"/>.
 /// </summary>
-public static class BonusBarBuilder
+internal static class BonusBarBuilder
 {
     public const string SortName = "SortBonus";
     public const string NextNumberName = "NextNumberBonus";
@@ -20,29 +22,24 @@ public static class BonusBarBuilder
     public const int MultiplierUnlockLevel = 4;
     public const int VorodUnlockLevel = 5;
 
-    public static (ClassificationBonus Sort, NextNumberBonus NextNumber, ScoreMultiplicatorBonus Multiplier, VorodBonus Vorod) Build(
-        Scene scene, IReadOnlyList<SceneObject> slots, BoardObjects board, AdsMonetizationManager ads)
+    public static BonusBarParts Build(Scene scene, SceneObject hud)
     {
-        ArgumentNullException.ThrowIfNull(slots);
-        ArgumentNullException.ThrowIfNull(board);
-        if (slots.Count < 4)
+        var bar = UiKit.Element(scene, "BonusBar", hud, ScreenLayout.BonusBar, ScreenLayout.BonusBarSize);
+        var slots = new List<SceneObject>();
+        for (var i = 0; i < ScreenLayout.BonusSlots; i++)
         {
-            throw new ArgumentException("The bonus bar needs four slots.", nameof(slots));
+            var x = (i - ((ScreenLayout.BonusSlots - 1) / 2f)) * ScreenLayout.BonusSlotSpacing;
+            slots.Add(UiKit.Element(scene, "BonusSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), bar, new Vector2(x, 0f), new Vector2(ScreenLayout.BonusSlotSize)));
         }
 
-        var sort = Bonus<ClassificationBonus>(scene, slots[0], SortName, PictureNames.BonusSort, GameContent.Gold, SortUnlockLevel, ads);
-        sort.gameBoard = board.Board;
-        sort.bubblesContainer = board.BubbleContainer.GetComponent<GridLayout>();
-
-        var next = Bonus<NextNumberBonus>(scene, slots[1], NextNumberName, PictureNames.BonusNextNumber, GameContent.Mint, NextNumberUnlockLevel, ads);
-        next.gameBoard = board.Board;
-
-        var multiplier = Bonus<ScoreMultiplicatorBonus>(scene, slots[2], MultiplierName, PictureNames.BonusMultiplier, GameContent.Coral, MultiplierUnlockLevel, ads);
-        var vorod = Bonus<VorodBonus>(scene, slots[3], VorodName, PictureNames.BonusVorod, GameContent.Sky, VorodUnlockLevel, ads);
-        return (sort, next, multiplier, vorod);
+        var sort = Bonus<ClassificationBonus>(scene, slots[0], SortName, PictureNames.BonusSort, GameContent.Gold, SortUnlockLevel);
+        var next = Bonus<NextNumberBonus>(scene, slots[1], NextNumberName, PictureNames.BonusNextNumber, GameContent.Mint, NextNumberUnlockLevel);
+        var multiplier = Bonus<ScoreMultiplicatorBonus>(scene, slots[2], MultiplierName, PictureNames.BonusMultiplier, GameContent.Coral, MultiplierUnlockLevel);
+        var vorod = Bonus<VorodBonus>(scene, slots[3], VorodName, PictureNames.BonusVorod, GameContent.Sky, VorodUnlockLevel);
+        return new BonusBarParts(bar, slots, sort, next, multiplier, vorod);
     }
 
-    private static T Bonus<T>(Scene scene, SceneObject slot, string name, string icon, Color face, int unlockLevel, AdsMonetizationManager ads)
+    private static T Bonus<T>(Scene scene, SceneObject slot, string name, string icon, Color face, int unlockLevel)
         where T : BaseBonus, new()
     {
         var size = ScreenLayout.BonusSlotSize;
@@ -61,7 +58,6 @@ public static class BonusBarBuilder
         bonus.icon = new Picture(icon);
         bonus.iconBackground = new Picture(PictureNames.ButtonRound);
         bonus.stockText = stock;
-        bonus.adsMonetizationManager = ads;
         button.AddListener(bonus.ExecuteButton);
         return bonus;
     }

@@ -7,11 +7,11 @@ namespace Pomelune;
 /// The banner's place: the standard banner's band at the very bottom, under the bonus bar, with
 /// the creative's picture, its title and a small "Ad" mark. Hidden until a banner loads.
 /// </summary>
-public static class BannerBuilder
+internal static class BannerBuilder
 {
     public const string CanvasName = "Banner";
 
-    public static HouseBannerSlot Build(Scene scene)
+    public static BannerParts Build(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, CanvasName, ScreenLayout.BannerOrder);
         var slot = canvas.AddComponent<HouseBannerSlot>();
@@ -27,6 +27,6 @@ public static class BannerBuilder
         var mark = UiKit.Panel(scene, "Mark", face.SceneObject, new Vector2((size.X / 2f) - 60f, (size.Y / 2f) - 30f), new Vector2(90f, 46f), GameContent.Gold, blocksTouches: false).SceneObject;
         UiKit.Label(scene, "Text", mark, Vector2.Zero, new Vector2(70f, 32f), HouseAdOverlay.AdMark, 28f, GameContent.Plum);
         canvas.SetActive(false);
-        return slot;
+        return new BannerParts(canvas, slot);
     }
 }

@@ -8,11 +8,11 @@ namespace Pomelune;
 /// countdown at the top right, the creative in the middle, Skip and Close at the bottom. Hidden
 /// until an ad comes on.
 /// </summary>
-public static class AdOverlayBuilder
+internal static class AdOverlayBuilder
 {
     public const string CanvasName = "AdOverlay";
 
-    public static HouseAdOverlay Build(Scene scene)
+    public static AdOverlayParts Build(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, CanvasName, ScreenLayout.AdOverlayOrder);
         var overlay = canvas.AddComponent<HouseAdOverlay>();
@@ -34,6 +34,6 @@ public static class AdOverlayBuilder
         overlay.skipButton.SceneObject.SetActive(false);
         overlay.closeButton.SceneObject.SetActive(false);
         canvas.SetActive(false);
-        return overlay;
+        return new AdOverlayParts(canvas, overlay);
     }
 }
