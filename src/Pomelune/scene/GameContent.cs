@@ -66,6 +66,9 @@ public static class GameContent
     // ---- Texts ----
 
     public const string LaunchHint = "Warming up the bubbles...";
+
+    /// <summary>The headline of the notice shown when progress cannot be read or saved.</summary>
+    public const string NoticeHeadline = "Progress is not being kept";
     public const string Tagline = "Swipe, merge, grow!";
 
     public const string PlayLabel = "Play";

@@ -34,4 +34,7 @@ public sealed class GameScene
     public required AdsParts Ads { get; init; }
 
     public required LaunchParts Launch { get; init; }
+
+    /// <summary>The notice over every screen that says when progress cannot be read or kept.</summary>
+    public required NoticeParts Notice { get; init; }
 }

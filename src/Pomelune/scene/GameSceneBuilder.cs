@@ -52,6 +52,7 @@ public static class GameSceneBuilder
         var banner = BannerBuilder.Build(scene);
         var adOverlay = AdOverlayBuilder.Build(scene);
         var launch = LaunchBuilder.Build(scene);
+        var notice = NoticeBuilder.Build(scene);
         var controller = ControllerBuilder.Build(scene, menus, settings);
         var ads = AdsBuilder.Build(scene, settings, board, hud.BonusBar);
 
@@ -81,6 +82,7 @@ public static class GameSceneBuilder
             AdOverlay = adOverlay,
             Ads = ads,
             Launch = launch,
+            Notice = notice,
         };
     }
 }

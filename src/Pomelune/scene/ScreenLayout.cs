@@ -36,6 +36,15 @@ public static class ScreenLayout
     public const int AdOverlayOrder = 25;
     public const int LaunchOrder = 30;
 
+    /// <summary>The save-problem notice, over everything: a problem found at start must be seen on the launch screen too.</summary>
+    public const int NoticeOrder = 40;
+
+    public static readonly Vector2 NoticePosition = new(0f, -700f);
+    public static readonly Vector2 NoticeSize = new(960f, 230f);
+    public static readonly Vector2 NoticeTextSize = new(860f, 70f);
+    public static readonly Vector2 NoticeHeadline = new(0f, 38f);
+    public static readonly Vector2 NoticeReason = new(0f, -42f);
+
     // ---- The playfield, in canvas units ----
 
     public static float BoardTop => BoardContent.BoardTop * CanvasPerWorld;
