@@ -36,6 +36,7 @@ public sealed class Scene
         Preferences = new Preferences(Path.Combine(DataFolder.Path, Preferences.FileName), Log);
         Audio = options.Audio?.Invoke(Clock) ?? new SilentAudioBackend(Clock);
         Ui = new UiSystem(this);
+        Ads = options.Ads?.Invoke(this) ?? AdServices.None();
         MakeActive();
     }
 
@@ -85,6 +86,9 @@ public sealed class Scene
     public ApplicationRequests Application { get; } = new();
 
     public IAudioBackend Audio { get; }
+
+    /// <summary>Video and banner ads; set it before the scene loads to give a fixture its own.</summary>
+    public AdServices Ads { get; set; }
 
     public TweenRunner Tweens { get; }
 
