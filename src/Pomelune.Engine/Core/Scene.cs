@@ -187,6 +187,7 @@ public sealed class Scene
             }
 
             MakeActive();
+            dt = DeviceValues.FrameTime(dt);
             Clock.Advance(dt);
             MainThread.Drain();
             Input.TakeSnapshot(InputFeed);
