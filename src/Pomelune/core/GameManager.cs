@@ -293,7 +293,7 @@ public sealed class GameManager : Singleton<GameManager>
         {
             Scene.Application.Quit();
         }
-        else
+        else if (!CloseTopPanel())
         {
             // Back to the menu, with the menu on screen: setting the sub-state alone would leave
             // the board showing but deaf to touches, and the pause button dead (it pauses only
@@ -301,6 +301,36 @@ public sealed class GameManager : Singleton<GameManager>
             // they are; Play picks the game up again.
             OpenMainMenu();
         }
+    }
+
+    /// <summary>
+    /// Closes the panel on top (avatar chooser, leaderboard, shop, settings) back to the main
+    /// menu, as its own close button does; false when none is open.
+    /// </summary>
+    private bool CloseTopPanel()
+    {
+        if (chooseAvatarContainer is { ActiveSelf: true })
+        {
+            CloseAvatarChooser();
+        }
+        else if (leaderboardContainer is { ActiveSelf: true })
+        {
+            CloseLeaderboard();
+        }
+        else if (shopMenuContainer is { ActiveSelf: true })
+        {
+            CloseShopMenu();
+        }
+        else if (settingsMenuContainer is { ActiveSelf: true })
+        {
+            CloseSettingsMenu();
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Shows the main menu with every sibling screen, then hides the four that open on demand.</summary>
