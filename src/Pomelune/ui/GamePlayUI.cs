@@ -61,8 +61,29 @@ public sealed class GamePlayUI : Component
 
     private static GameAttribut Attributes => GameManager.Instance?.GameAttribut ?? default;
 
-    /// <summary>Bound to the pause button; the controller pauses only from play.</summary>
-    public void PauseButtonAction() => GameManager.Instance?.PauseGame();
+    /// <summary>
+    /// Bound to the pause button: pauses play. In the tutorial it opens the main menu instead
+    /// (the controller pauses only from play, and a button that does nothing reads as broken);
+    /// tilt stops so the tutorial's bubbles stay put under the menu, and Play starts the step again.
+    /// </summary>
+    public void PauseButtonAction()
+    {
+        var game = GameManager.Instance;
+        if (game is null)
+        {
+            return;
+        }
+
+        if (game.GetSubGameState() == GameState.Tutorial)
+        {
+            game.SetAccelerometerEnabled(false);
+            game.OpenMainMenu();
+        }
+        else
+        {
+            game.PauseGame();
+        }
+    }
 
     public void InitializeUI()
     {
