@@ -76,6 +76,7 @@ public static class GameContent
     public const string ProfileLabel = "Profile";
     public const string ShopLabel = "Shop";
     public const string SettingsLabel = "Settings";
+    public const string QuitLabel = "Quit";
 
     public const string SettingsTitle = "Settings";
     public const string SoundLabel = "Sound";

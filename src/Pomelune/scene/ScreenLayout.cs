@@ -178,7 +178,11 @@ public static class ScreenLayout
 
     /// <summary>A round button's caption, under it.</summary>
     public const float CaptionDrop = 130f;
-    public static readonly Vector2 Tagline = new(0f, -680f);
+
+    /// <summary>A small Quit under the round row: a desktop game offers a way out on its menu.</summary>
+    public static readonly Vector2 QuitButton = new(0f, -630f);
+    public static readonly Vector2 QuitButtonSize = new(380f, 120f);
+    public static readonly Vector2 Tagline = new(0f, -780f);
     public static readonly Vector2 TaglineSize = new(900f, 64f);
 
     // ---- Dialog screens (settings, shop, chooser): a panel over a dimmed backdrop ----

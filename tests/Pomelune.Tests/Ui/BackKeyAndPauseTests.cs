@@ -75,4 +75,19 @@ public sealed class BackKeyAndPauseTests
         Assert.True(game.Controller.TouchEnabled);
         Assert.NotEmpty(game.TutorialBubbles());
     }
+
+    [Fact]
+    public void TheQuitButtonLeavesTheGameAndWhatThePlayerChangedIsKept()
+    {
+        using var game = Running();
+        var attributes = GameSceneFixture.Attributes;
+        attributes.Coin = 777;
+        game.Tap(game.Game.Menus.MainMenu.Quit);
+        Assert.True(game.Scene.Application.QuitRequested);
+
+        // The host destroys the scene on the way out, as it does when the window is closed.
+        game.Scene.Destroy();
+        using var again = new GameSceneFixture(game.DataPath);
+        Assert.Equal(777, GameSceneFixture.Attributes.Coin);
+    }
 }
