@@ -79,7 +79,7 @@ public sealed partial class Scene
             {
                 if (component.IsCreated && component.IsActiveAndEnabled)
                 {
-                    component.OnApplicationFocus(hasFocus);
+                    component.RunApplicationFocus(hasFocus);
                 }
             }
         }
@@ -100,7 +100,7 @@ public sealed partial class Scene
             {
                 if (component.IsCreated && component.IsActiveAndEnabled)
                 {
-                    component.OnApplicationPause(paused);
+                    component.RunApplicationPause(paused);
                 }
             }
         }
@@ -156,12 +156,12 @@ public sealed partial class Scene
                 }
                 else if (component.Enabled)
                 {
-                    component.OnEnable();
+                    component.RunEnable();
                 }
             }
             else if (component.IsCreated && component.Enabled)
             {
-                component.OnDisable();
+                component.RunDisable();
             }
         }
     }
@@ -196,7 +196,7 @@ public sealed partial class Scene
             }
 
             component.IsStarted = true;
-            component.Start();
+            component.RunStart();
             if (component.WantsUpdate && !component.IsDestroyed)
             {
                 InsertUpdater(component);
@@ -208,11 +208,27 @@ public sealed partial class Scene
     {
         // Only the start phase and the destruction queue change this list, so a span over it
         // stays valid while updates run; one cached flag says whether each component takes part.
-        foreach (var component in CollectionsMarshal.AsSpan(_updaters))
+        // One try around the whole loop costs nothing while nothing throws; after a throw the
+        // loop picks up at the next component.
+        var updaters = CollectionsMarshal.AsSpan(_updaters);
+        var next = 0;
+        while (next < updaters.Length)
         {
-            if (component.IsLive)
+            try
             {
-                component.Update();
+                for (; next < updaters.Length; next++)
+                {
+                    var component = updaters[next];
+                    if (component.IsLive)
+                    {
+                        component.Update();
+                    }
+                }
+            }
+            catch (Exception error)
+            {
+                Faults.Report(error, updaters[next], nameof(Component.Update));
+                next++;
             }
         }
     }

@@ -134,7 +134,7 @@ public sealed partial class Scene
             component.MarkDestroyed();
             if (component.IsCreated)
             {
-                component.OnDestroy();
+                component.RunDestroy();
             }
         }
 
