@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Pomelune.Desktop.Content;
+using Pomelune.Content;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;
@@ -38,9 +38,9 @@ public sealed class PomeluneGame : Game
         _options = options;
         _log = log;
 
-        // Pictures, sounds and the scene take a moment to make; they are made while the window opens.
+        // Pictures, sounds and the scene take a moment to read and build; that happens while the window opens.
         _fontData = GameFont.LoadBytes();
-        _startup = new StartupWork(_fontData, AtlasGroup, Path.Combine(dataFolder.Path, PictureCache.FileName), log);
+        _startup = new StartupWork(ContentFolder.Default, log);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -93,7 +93,13 @@ public sealed class PomeluneGame : Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log);
+        _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log, placeholders: !_startup.PicturesComplete);
+        if (!_startup.PicturesComplete)
+        {
+            // The log says why; the title tells the player that the plain shapes are not the game's looks.
+            Window.Title += " (pictures missing)";
+        }
+
         _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts, _log);
 
@@ -214,9 +220,6 @@ public sealed class PomeluneGame : Game
 
         base.OnExiting(sender, args);
     }
-
-    /// <summary>Bubbles share pages, so the board draws from one texture; the interface shares the rest.</summary>
-    private static int AtlasGroup(string picture) => picture.StartsWith("bubble_", StringComparison.Ordinal) ? 0 : 1;
 
     private void SaveScreenshot(Scene scene, SceneRenderer renderer, string path)
     {

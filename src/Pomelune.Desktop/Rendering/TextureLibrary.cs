@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Pomelune.Content;
 using Pomelune.Desktop.Content;
 using Pomelune.Engine;
 
@@ -7,7 +8,8 @@ namespace Pomelune.Desktop;
 /// <summary>
 /// The pictures on the graphics card, by the names the scene uses, as rectangles on the atlas
 /// pages. A name that was never made draws nothing and is reported once, so a typo in the content
-/// shows in the log rather than as a crash or a flood of lines.
+/// shows in the log rather than as a crash or a flood of lines. When the pictures could not be
+/// read at all, every name draws as a plain block of its colour instead.
 /// </summary>
 public sealed class TextureLibrary : IDisposable, IPictureLookup
 {
@@ -23,13 +25,19 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
     private readonly Dictionary<string, AtlasSprite> _disabled = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly bool _placeholders;
 
     /// <summary>Uploads every page; each page's pixels are let go as soon as they are on the card.</summary>
-    public TextureLibrary(GraphicsDevice device, PictureAtlas atlas, Log log)
+    /// <param name="device">The graphics device.</param>
+    /// <param name="atlas">The pages and where each picture lies.</param>
+    /// <param name="log">For names that were never made.</param>
+    /// <param name="placeholders">True when the pictures could not be read: every name then draws as the white block.</param>
+    public TextureLibrary(GraphicsDevice device, PictureAtlas atlas, Log log, bool placeholders = false)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(atlas);
         _log = log;
+        _placeholders = placeholders;
         foreach (var page in atlas.Pages)
         {
             var texture = new Texture2D(device, page.Width, page.Height, mipmap: true, SurfaceFormat.Color);
@@ -44,7 +52,7 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
 
         foreach (var (name, placement) in atlas.Placements)
         {
-            _sprites[name] = new AtlasSprite(_pages[placement.Page], placement.Bounds);
+            _sprites[name] = new AtlasSprite(_pages[placement.Page], ToRectangle(placement.Bounds));
         }
 
         // Looked up by the plain picture's name, so drawing a button never builds a name per frame.
@@ -54,9 +62,9 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
             AddVariant(name, sprite, DisabledSuffix, _disabled);
         }
 
-        White = new AtlasSprite(_pages[atlas.White.Page], atlas.White.Bounds);
+        White = new AtlasSprite(_pages[atlas.White.Page], ToRectangle(atlas.White.Bounds));
         GlyphPage = _pages[^1];
-        GlyphStrip = atlas.GlyphStrip;
+        GlyphStrip = ToRectangle(atlas.GlyphStrip);
     }
 
     public int Count => _sprites.Count;
@@ -81,6 +89,12 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
             return sprite;
         }
 
+        if (_placeholders)
+        {
+            // Already reported once, when the pictures could not be read.
+            return White;
+        }
+
         if (_warned.Add(name))
         {
             _log.Warning($"No picture is called \"{name}\"; it is not drawn.");
@@ -90,7 +104,7 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
     }
 
     /// <summary>Looks a name up without reporting it missing: for optional pictures.</summary>
-    public AtlasSprite? TryFind(string name) => _sprites.TryGetValue(name, out var sprite) ? sprite : null;
+    public AtlasSprite? TryFind(string name) => _sprites.TryGetValue(name, out var sprite) ? sprite : _placeholders ? White : null;
 
     /// <summary>The picture's own pressed or disabled look ("…_pressed", "…_disabled"), or none when it has none.</summary>
     internal AtlasSprite? FindLook(string name, ButtonLook look)
@@ -133,6 +147,8 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
         _pressed.Clear();
         _disabled.Clear();
     }
+
+    private static Microsoft.Xna.Framework.Rectangle ToRectangle(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static void AddVariant(string name, AtlasSprite sprite, string suffix, Dictionary<string, AtlasSprite> variants)
     {

@@ -40,6 +40,24 @@ public sealed class DataSerializerTests : IDisposable
             File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData(DataSerializeType.XML)]
+    [InlineData(DataSerializeType.JSON)]
+    public void TextEncodingsStoreFieldsOnlyAndKeepValuesThatAreNotNumbers(DataSerializeType type)
+    {
+        // Mended: properties were written beside the fields, and JSON refused NaN and infinities.
+        var path = PathOf("point");
+        var stored = new SamplePoint { x = float.NaN, y = float.PositiveInfinity };
+        DataSerializer.SaveData(type, new List<SamplePoint> { stored }, path);
+
+        var text = File.ReadAllText(path);
+        Assert.DoesNotContain("Length", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Caption", text, StringComparison.Ordinal);
+        var back = Assert.Single(DataSerializer.LoadData<List<SamplePoint>>(type, path)!);
+        Assert.True(float.IsNaN(back.x));
+        Assert.Equal(float.PositiveInfinity, back.y);
+    }
+
     [Fact]
     public void AnUnknownEncodingWritesNothingAndReadsNothing()
     {
@@ -183,7 +201,7 @@ public sealed class DataSerializerTests : IDisposable
         var path = PathOf("board");
         File.WriteAllBytes(path, new byte[DataSerializer.MaxBinaryFileBytes + 1]);
 
-        Assert.Throws<DataFormatException>(() => DataSerializer.LoadBinary<List<BubbleData>>(path));
+        Assert.Throws<Pomelune.Engine.UnreadableFileException>(() => DataSerializer.LoadBinary<List<BubbleData>>(path));
     }
 
     [Fact]
