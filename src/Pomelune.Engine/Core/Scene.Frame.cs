@@ -206,29 +206,36 @@ public sealed partial class Scene
 
     private void RunUpdates()
     {
-        // Only the start phase and the destruction queue change this list, so a span over it
-        // stays valid while updates run; one cached flag says whether each component takes part.
-        // One try around the whole loop costs nothing while nothing throws; after a throw the
-        // loop picks up at the next component.
-        var updaters = CollectionsMarshal.AsSpan(_updaters);
-        var next = 0;
-        while (next < updaters.Length)
+        // The loop itself has no handler, so it stays as tight as a plain loop; a throw unwinds
+        // to here, is reported for the component at the cursor, and the loop picks up after it.
+        _updateCursor = 0;
+        while (true)
         {
             try
             {
-                for (; next < updaters.Length; next++)
-                {
-                    var component = updaters[next];
-                    if (component.IsLive)
-                    {
-                        component.Update();
-                    }
-                }
+                UpdateFromCursor();
+                return;
             }
             catch (Exception error)
             {
-                Faults.Report(error, updaters[next], nameof(Component.Update));
-                next++;
+                Faults.Report(error, _updaters[_updateCursor], nameof(Component.Update));
+                _updateCursor++;
+            }
+        }
+    }
+
+    private void UpdateFromCursor()
+    {
+        // Only the start phase and the destruction queue change this list, so a span over it
+        // stays valid while updates run; one cached flag says whether each component takes part.
+        var updaters = CollectionsMarshal.AsSpan(_updaters);
+        for (var i = _updateCursor; i < updaters.Length; i++)
+        {
+            var component = updaters[i];
+            if (component.IsLive)
+            {
+                _updateCursor = i;
+                component.Update();
             }
         }
     }

@@ -17,6 +17,9 @@ public sealed partial class Scene
     private long _nextSequence;
     private bool _hasDestroyed;
 
+    // The update loop's place, so an update that throws is reported and the loop resumes after it.
+    private int _updateCursor;
+
     public Scene(SceneOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
