@@ -26,6 +26,7 @@ public sealed class PomeluneGame : Game
     private FontCache? _fonts;
     private SceneRenderer? _renderer;
     private Scene? _scene;
+    private HouseAds? _houseAds;
     private double? _firstFrameMilliseconds;
     private bool _screenshotDone;
     private int _lastSprites;
@@ -73,6 +74,11 @@ public sealed class PomeluneGame : Game
                 Seed = seed,
                 ScreenSize = new System.Numerics.Vector2(placement.Width, placement.Height),
                 Audio = clock => MonoGameAudioBackend.Create(clock, log, sounds),
+                Ads = made =>
+                {
+                    _houseAds = HouseAds.Create(made);
+                    return _houseAds.Services;
+                },
             });
             scene.Camera.Viewport = area;
             GameSceneSeam.Build(scene);
@@ -108,6 +114,17 @@ public sealed class PomeluneGame : Game
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         StartupTrace.Mark("uploaded");
         var scene = _startup.TakeScene();
+        if (_houseAds is { } houseAds)
+        {
+            foreach (var (name, path) in houseAds.PictureFiles)
+            {
+                _textures.AddPictureFile(GraphicsDevice, name, path);
+            }
+
+            var textures = _textures;
+            houseAds.UseDrawablePictures(picture => textures.TryFind(picture.Name) is not null);
+        }
+
         var size = BackBufferSize();
         scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);
         scene.Load();

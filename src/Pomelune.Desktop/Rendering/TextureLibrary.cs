@@ -20,6 +20,7 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
     public const string DisabledSuffix = "_disabled";
 
     private readonly List<Texture2D> _pages = [];
+    private readonly List<Texture2D> _loose = [];
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _pressed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _disabled = new(StringComparer.Ordinal);
@@ -135,12 +136,35 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
         return found is not null;
     }
 
+    /// <summary>
+    /// Loads a PNG file as a picture of its own (a house ad's creative). A file that does not
+    /// decode is reported and left out: the picture then simply cannot be drawn.
+    /// </summary>
+    public bool AddPictureFile(GraphicsDevice device, string name, string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            _loose.Add(texture);
+            _sprites[name] = new AtlasSprite(texture, texture.Bounds);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            _log.Warning($"The picture {path} could not be loaded ({e.Message}); its house ad is left out.");
+            return false;
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var page in _pages)
+        foreach (var page in _pages.Concat(_loose))
         {
             page.Dispose();
         }
+
+        _loose.Clear();
 
         _pages.Clear();
         _sprites.Clear();

@@ -37,6 +37,7 @@ public sealed partial class Scene
         Preferences = new Preferences(Path.Combine(DataFolder.Path, Preferences.FileName), Log);
         Audio = options.Audio?.Invoke(Clock) ?? new SilentAudioBackend(Clock);
         Ui = new UiSystem(this);
+        Ads = options.Ads?.Invoke(this) ?? AdServices.None();
         MakeActive();
     }
 
@@ -86,6 +87,9 @@ public sealed partial class Scene
     public ApplicationRequests Application { get; } = new();
 
     public IAudioBackend Audio { get; }
+
+    /// <summary>Video and banner ads; set it before the scene loads to give a fixture its own.</summary>
+    public AdServices Ads { get; set; }
 
     public TweenRunner Tweens { get; }
 

@@ -17,7 +17,8 @@ public static class BoardRules
 
     public const float BoardRight = 2.9f;
 
-    public const float BoardBottom = -4f;
+    // Raised above the canvas's bottom band, which holds the bonus buttons and the banner under them.
+    public const float BoardBottom = -3.4f;
 
     public const float BoardTop = 3.9f;
 

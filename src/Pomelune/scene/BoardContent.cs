@@ -16,6 +16,9 @@ public static class BoardContent
     /// <summary>The bubble's radius in its own units; at the board's scale of 1.5 two touching centres are 0.78 apart.</summary>
     public const float BubbleRadius = BoardRules.BubbleRadius;
 
+    /// <summary>A bubble's width on the board, at its scale: the sorting grid's cell.</summary>
+    public const float BubbleDiameter = 2f * BubbleRadius * BoardRules.BubbleScale;
+
     /// <summary>The scale the pool and the board give every bubble (the board's own rule).</summary>
     public const float BubbleScale = BoardRules.BubbleScale;
 
@@ -33,7 +36,7 @@ public static class BoardContent
 
     public const float SelectedPulsePeak = 1.15f;
 
-    /// <summary>The inside of the walls. Above it the HUD, below it the bonus buttons.</summary>
+    /// <summary>The inside of the walls. Above it the HUD; below it the bonus buttons, and under them the banner's band.</summary>
     public const float BoardLeft = BoardRules.BoardLeft;
 
     public const float BoardRight = BoardRules.BoardRight;
