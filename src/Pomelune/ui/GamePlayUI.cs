@@ -22,8 +22,8 @@ public sealed class GamePlayUI : Component
     /// <summary>State played on the level badge when the level rises during play.</summary>
     public const string LevelUpAnimation = "LevelUp";
 
-    /// <summary>The bar's tint keeps the level's colour but lets the track show through.</summary>
-    public const float ExperienceFillAlpha = 0.4f;
+    /// <summary>The bar fills with the level's colour at full strength: a pale wash over the dark track read as empty.</summary>
+    public const float ExperienceFillAlpha = 1f;
 
     /// <summary>Chains at least this long flash the popup.</summary>
     public const int LongChain = 4;

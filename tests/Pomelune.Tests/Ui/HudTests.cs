@@ -66,7 +66,7 @@ public sealed class HudTests
         attributes.LevelExperience = ProgressRules.LevelThreshold(level);
         game.StepSeconds(0.4f);
         Assert.Equal(1f, bar.FillAmount, 4);
-        Assert.Equal(GameContent.ExperienceFillColors[colour].WithAlpha(0.4f), bar.Tint);
+        Assert.Equal(GameContent.ExperienceFillColors[colour].WithAlpha(GamePlayUI.ExperienceFillAlpha), bar.Tint);
 
         attributes.LevelExperience = 0f;
         game.StepSeconds(0.4f);
