@@ -48,8 +48,8 @@ public static class GameContent
     public static IReadOnlyList<Color> SparkleColors { get; } = [Gold, Coral, Cream, Rose];
 
     /// <summary>The line joining the chain while the finger drags, and the warm glow under each chained bubble.</summary>
-    public static readonly Color ChainLink = Color.FromHex("#FFF4E0").WithAlpha(0.85f);
-    public static readonly Color ChainGlow = Color.FromHex("#FFF4B8").WithAlpha(0.6f);
+    public static readonly Color ChainLink = Color.FromHex("#FFF4E0").WithAlpha(0.55f);
+    public static readonly Color ChainGlow = Color.FromHex("#FFF4B8").WithAlpha(0.9f);
 
     /// <summary>The points won, rising from a merge; the level-up band and its words.</summary>
     public static readonly Color PointsColor = Color.FromHex("#FFF4E0");

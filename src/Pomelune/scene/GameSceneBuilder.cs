@@ -64,6 +64,7 @@ public static class GameSceneBuilder
             new GUIManager.StateToGUI(GameState.Menu, launch.Screen),
             new GUIManager.StateToGUI(GameState.Running, board.Root),
             new GUIManager.StateToGUI(GameState.Running, firstPlay.Root),
+            new GUIManager.StateToGUI(GameState.Running, effects.UnderCanvas),
             new GUIManager.StateToGUI(GameState.Running, effects.Canvas),
             new GUIManager.StateToGUI(GameState.Running, hud.Canvas),
             new GUIManager.StateToGUI(GameState.Running, menus.Canvas),

@@ -29,6 +29,9 @@ public static class ScreenLayout
 
     /// <summary>The move feedback (chain line, bursts, points, level-up band): over the bubbles, under the HUD.</summary>
     public const int EffectsOrder = 5;
+
+    /// <summary>The chained bubbles' glows: over the background, under the bubbles, so the numbers stay clear.</summary>
+    public const int EffectsUnderOrder = -5;
     public const int HudOrder = 10;
 
     /// <summary>The level-up band across the board's width, a little above its middle.</summary>

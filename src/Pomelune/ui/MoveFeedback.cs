@@ -5,8 +5,8 @@ using Pomelune.Engine;
 namespace Pomelune;
 
 /// <summary>
-/// What the player sees answer every move, drawn on a canvas of its own between the board and the
-/// HUD: a line and a glow joining the chained bubbles while the finger drags; on a merge a burst in
+/// What the player sees after every move, drawn on canvases of its own around the board (the
+/// glows under the bubbles, the rest over them): a line and a glow joining the chained bubbles while the finger drags; on a merge a burst in
 /// the bubbles' colours and the points won rising from the merged bubble; on a level gained in play
 /// a band across the board's width. Everything it shows was made with the scene and is reused, and
 /// it moves on game time, so a frame of play makes nothing new.
@@ -16,7 +16,7 @@ public sealed class MoveFeedback : Component
     public const float PointsLifetime = 0.9f;
     public const float PointsRise = 150f;
     public const float CelebrationLifetime = 1.6f;
-    public const float LinkThickness = 26f;
+    public const float LinkThickness = 16f;
 
     /// <summary>The board whose chain is drawn.</summary>
     public GameBoard? board;

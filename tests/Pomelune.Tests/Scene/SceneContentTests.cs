@@ -36,7 +36,7 @@ public sealed class SceneContentTests
         var launch = Assert.Single(entries, e => e.state == GameState.Menu);
         Assert.Same(game.Game.Launch.Screen, launch.screen);
         Assert.Equal(
-            [game.Game.Board.Root, game.Game.Tutorials.FirstPlay.Root, game.Game.Effects.Canvas, game.Game.Hud.Canvas, game.Game.Menus.Canvas],
+            [game.Game.Board.Root, game.Game.Tutorials.FirstPlay.Root, game.Game.Effects.UnderCanvas, game.Game.Effects.Canvas, game.Game.Hud.Canvas, game.Game.Menus.Canvas],
             entries.Where(e => e.state == GameState.Running).Select(e => e.screen));
         Assert.Equal(game.Controller.defaultState, GameStateManager.CurrentState);
 
@@ -50,6 +50,7 @@ public sealed class SceneContentTests
         game.WaitForRunning();
         var running = new List<SceneObject>();
         DrawOrder.CollectRoots(game.Scene, running);
+        Assert.True(running.IndexOf(game.Game.Effects.UnderCanvas) < running.IndexOf(game.Game.Board.Root));
         Assert.True(running.IndexOf(game.Game.Board.Root) < running.IndexOf(game.Game.Effects.Canvas));
         Assert.True(running.IndexOf(game.Game.Effects.Canvas) < running.IndexOf(game.Game.Hud.Canvas));
     }

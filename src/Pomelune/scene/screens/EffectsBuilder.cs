@@ -4,7 +4,8 @@ using Pomelune.Engine;
 namespace Pomelune;
 
 /// <summary>
-/// The move feedback's canvas between the board and the HUD: every line segment, glow, burst and
+/// The move feedback's canvases, one between the board and the HUD and one under the bubbles for
+/// the chain's glows: every line segment, glow, burst and
 /// label it will ever show is made here, hidden or empty, so play makes nothing new.
 /// </summary>
 internal static class EffectsBuilder
@@ -25,7 +26,8 @@ internal static class EffectsBuilder
         feedback.pointsColor = GameContent.PointsColor;
         feedback.bandColor = GameContent.CelebrationBand;
 
-        var glows = scene.CreateObject("ChainGlows", canvas);
+        var under = UiKit.Canvas(scene, CanvasName + "Under", ScreenLayout.EffectsUnderOrder);
+        var glows = scene.CreateObject("ChainGlows", under);
         var links = scene.CreateObject("ChainLinks", canvas);
         for (var i = 0; i < Links + 1; i++)
         {
@@ -61,7 +63,7 @@ internal static class EffectsBuilder
         var cheer = scene.CreateObject("Cheer", celebration).AddComponent<ParticleBurst>();
         ConfigureCelebrationBurst(cheer);
         feedback.celebrationBurst = cheer;
-        return new EffectsParts(canvas, feedback);
+        return new EffectsParts(canvas, under, feedback);
     }
 
     /// <summary>A quick round spray of the merged bubbles' colours, in canvas units; kept and used again.</summary>

@@ -2,5 +2,5 @@ using Pomelune.Engine;
 
 namespace Pomelune;
 
-/// <summary>The move feedback's canvas and its component.</summary>
-public sealed record EffectsParts(SceneObject Canvas, MoveFeedback Feedback);
+/// <summary>The move feedback's canvas over the bubbles, the one under them for the glows, and its component.</summary>
+public sealed record EffectsParts(SceneObject Canvas, SceneObject UnderCanvas, MoveFeedback Feedback);
