@@ -5,6 +5,7 @@ using System.Text.Json.Serialization.Metadata;
 using System.Xml;
 using System.Xml.Serialization;
 using Pomelune.Engine;
+using Pomelune.Nrbf;
 
 namespace Pomelune;
 
@@ -84,7 +85,17 @@ public static class DataSerializer
         }
 
         using var stream = new MemoryStream(payload, writable: false);
-        return NrbfReader.Read(stream, stored) switch
+        object? read;
+        try
+        {
+            read = NrbfReader.Read(stream, stored);
+        }
+        catch (NrbfFormatException e)
+        {
+            throw new DataFormatException(e.Message, e);
+        }
+
+        return read switch
         {
             null => default,
             T value => value,

@@ -64,6 +64,7 @@ public sealed class BoardFaultTests
     public void A_board_save_the_disk_refuses_is_reported_once_and_play_goes_on()
     {
         using var board = new BoardFixture();
+        board.Host.ExpectErrors("The board could not be saved");
         board.Play();
         var lines = new CapturingLogSink();
         board.Scene.Log.AddSink(lines);

@@ -13,7 +13,7 @@ public sealed class SaveProblemNoticeTests
         Directory.CreateDirectory(Path.Combine(folder, Preferences.FileName));
         Directory.CreateDirectory(Path.Combine(folder, Preferences.FileName + Preferences.DamagedSuffix));
 
-        using var game = new GameSceneFixture(dataPath: folder);
+        using var game = new GameSceneFixture(dataPath: folder, expectErrors: "Preferences could not be read");
         game.Host.Step();
         var notice = game.Game.Notice;
 

@@ -3,7 +3,7 @@ using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.CompilerServices;
 
-namespace Pomelune;
+namespace Pomelune.Nrbf;
 
 /// <summary>
 /// Turns a decoded MS-NRBF graph back into the caller's types. The bytes may come from a
@@ -13,7 +13,7 @@ namespace Pomelune;
 /// Classes, arrays and lists are built first and filled from a queue, so a long chain of
 /// references cannot run the stack out.
 /// </summary>
-internal sealed class NrbfReader
+public sealed class NrbfReader
 {
     /// <summary>Elements of all arrays and lists of one file together.</summary>
     public const int MaxElements = 1 << 20;
@@ -37,7 +37,7 @@ internal sealed class NrbfReader
 
     /// <summary>
     /// Decodes the payload as a value of <paramref name="rootType"/>.
-    /// A payload that does not decode, or holds unexpected records, raises <see cref="DataFormatException"/>;
+    /// A payload that does not decode, or holds unexpected records, raises <see cref="NrbfFormatException"/>;
     /// a payload whose root is a well-formed value of another type raises <see cref="InvalidCastException"/>.
     /// </summary>
     public static object? Read(Stream payload, StoredType rootType)
@@ -50,12 +50,12 @@ internal sealed class NrbfReader
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new DataFormatException($"The stored data does not decode: {e.Message}", e);
+            throw new NrbfFormatException($"The stored data does not decode: {e.Message}", e);
         }
 
         if (records.Count > MaxRecords)
         {
-            throw new DataFormatException($"The stored data holds {records.Count} records, more than {MaxRecords}.");
+            throw new NrbfFormatException($"The stored data holds {records.Count} records, more than {MaxRecords}.");
         }
 
         if (root.RecordType == SerializationRecordType.ObjectNull)
@@ -76,9 +76,9 @@ internal sealed class NrbfReader
             reader.FillPending();
             return value;
         }
-        catch (Exception e) when (e is not (DataFormatException or OutOfMemoryException))
+        catch (Exception e) when (e is not (NrbfFormatException or OutOfMemoryException))
         {
-            throw new DataFormatException($"The stored data does not match a {rootType.Type}: {e.Message}", e);
+            throw new NrbfFormatException($"The stored data does not match a {rootType.Type}: {e.Message}", e);
         }
     }
 
@@ -107,7 +107,7 @@ internal sealed class NrbfReader
         _ => record.RecordType.ToString(),
     };
 
-    private static DataFormatException Mismatch(string what) => new($"Unexpected record in the stored data: {what}.");
+    private static NrbfFormatException Mismatch(string what) => new($"Unexpected record in the stored data: {what}.");
 
     private object? ReadValue(SerializationRecord? record, StoredType type)
     {
@@ -156,7 +156,7 @@ internal sealed class NrbfReader
     {
         if (elements < 0 || elements > _elementBudget)
         {
-            throw new DataFormatException($"The stored data holds more than {MaxElements} array elements.");
+            throw new NrbfFormatException($"The stored data holds more than {MaxElements} array elements.");
         }
 
         _elementBudget -= elements;

@@ -1,12 +1,13 @@
-namespace Pomelune;
+namespace Pomelune.Nrbf;
 
 /// <summary>The shapes a value can take in the binary file.</summary>
-internal enum StoredKind
+public enum StoredKind
 {
     /// <summary>A number, flag, character, decimal, date or time span, written inline.</summary>
     Primitive,
 
     /// <summary>A text, written once and referenced after.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The kind is the format's own name for a text value.")]
     String,
 
     /// <summary>A [Serializable] class or struct, written as a class record of its fields.</summary>

@@ -1,9 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using System.Runtime.Serialization;
 using System.Text;
 
-namespace Pomelune;
+namespace Pomelune.Nrbf;
 
 /// <summary>
 /// Writes one object graph as an MS-NRBF stream: the header, the libraries, the root record
@@ -12,7 +11,7 @@ namespace Pomelune;
 /// The first record of each type carries its member names and types; later ones only point
 /// at it, which keeps a board of many bubbles small.
 /// </summary>
-internal sealed class NrbfWriter
+public sealed partial class NrbfWriter
 {
     // Record types.
     private const byte SerializedStreamHeader = 0;
@@ -222,55 +221,6 @@ internal sealed class NrbfWriter
         return true;
     }
 
-    private void WriteClassInfo(int id, string name, IReadOnlyList<string> memberNames)
-    {
-        _out.Write(id);
-        _out.Write(name);
-        _out.Write(memberNames.Count);
-        foreach (var memberName in memberNames)
-        {
-            _out.Write(memberName);
-        }
-    }
-
-    private void WriteTypeTag(StoredType type) => _out.Write(type.Kind switch
-    {
-        StoredKind.Primitive => TypePrimitive,
-        StoredKind.String => TypeString,
-        StoredKind.List => TypeSystemClass,
-        StoredKind.Array => type.Element!.Kind switch
-        {
-            StoredKind.Primitive => TypePrimitiveArray,
-            StoredKind.String => TypeStringArray,
-            _ => TypeClass,
-        },
-        _ => TypeClass,
-    });
-
-    private void WriteTypeInfo(StoredType type)
-    {
-        switch (type.Kind)
-        {
-            case StoredKind.Primitive:
-                _out.Write(type.PrimitiveCode);
-                break;
-            case StoredKind.String:
-                break;
-            case StoredKind.List:
-                _out.Write(type.ClassName);
-                break;
-            case StoredKind.Array when type.Element!.Kind == StoredKind.Primitive:
-                _out.Write(type.Element.PrimitiveCode);
-                break;
-            case StoredKind.Array when type.Element!.Kind == StoredKind.String:
-                break;
-            default:
-                _out.Write(type.ClassName);
-                _out.Write(_libraries[type.LibraryName!]);
-                break;
-        }
-    }
-
     private void WriteMember(object? value, StoredType type)
     {
         switch (type.Kind)
@@ -313,107 +263,4 @@ internal sealed class NrbfWriter
 
         _out.Write(MemberReference);
         _out.Write(id);
-    }
-
-    private void WriteString(string? value)
-    {
-        if (value is null)
-        {
-            _out.Write(ObjectNull);
-            return;
-        }
-
-        if (_strings.TryGetValue(value, out var id))
-        {
-            _out.Write(MemberReference);
-            _out.Write(id);
-            return;
-        }
-
-        id = NextId();
-        _strings[value] = id;
-        _out.Write(BinaryObjectString);
-        _out.Write(id);
-        _out.Write(value);
-    }
-
-    private void WriteNulls(int count)
-    {
-        switch (count)
-        {
-            case 0:
-                return;
-            case 1:
-                _out.Write(ObjectNull);
-                return;
-            case < 256:
-                _out.Write(ObjectNullMultiple256);
-                _out.Write((byte)count);
-                return;
-            default:
-                _out.Write(ObjectNullMultiple);
-                _out.Write(count);
-                return;
-        }
-    }
-
-    private void WritePrimitive(object value, byte code)
-    {
-        switch (value)
-        {
-            case float single:
-                _out.Write(single);
-                break;
-            case int int32:
-                _out.Write(int32);
-                break;
-            case bool boolean:
-                _out.Write(boolean);
-                break;
-            case byte unsigned8:
-                _out.Write(unsigned8);
-                break;
-            case sbyte signed8:
-                _out.Write(signed8);
-                break;
-            case char character:
-                if (char.IsSurrogate(character))
-                {
-                    throw new SerializationException("A lone surrogate character cannot be stored.");
-                }
-
-                _out.Write(character);
-                break;
-            case short int16:
-                _out.Write(int16);
-                break;
-            case ushort uint16:
-                _out.Write(uint16);
-                break;
-            case uint uint32:
-                _out.Write(uint32);
-                break;
-            case long int64:
-                _out.Write(int64);
-                break;
-            case ulong uint64:
-                _out.Write(uint64);
-                break;
-            case double float64:
-                _out.Write(float64);
-                break;
-            case decimal number:
-                _out.Write(number.ToString(CultureInfo.InvariantCulture));
-                break;
-            case TimeSpan span:
-                _out.Write(span.Ticks);
-                break;
-            case DateTime date:
-                // Ticks in the low 62 bits, the kind in the top two.
-                _out.Write(date.Ticks | ((long)date.Kind << 62));
-                break;
-            default:
-                throw new SerializationException($"Primitive code {code} does not fit a {value.GetType()}.");
-        }
-    }
-}
+    }}

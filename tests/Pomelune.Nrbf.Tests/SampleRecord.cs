@@ -1,4 +1,4 @@
-namespace Pomelune.Tests.Persistence;
+namespace Pomelune.Nrbf.Tests;
 
 /// <summary>A record with a field of every kind the binary encoding stores.</summary>
 [Serializable]

@@ -3,14 +3,14 @@ using System.Reflection;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 
-namespace Pomelune;
+namespace Pomelune.Nrbf;
 
 /// <summary>
 /// How one .NET type is laid out in the binary file: its kind, the names it is stored under
 /// and, for records, the fields in declaration order. Built once per type and shared; the
 /// reader uses the same plan to accept only the types the caller asked for.
 /// </summary>
-internal sealed class StoredType
+public sealed class StoredType
 {
     /// <summary>Library name under which framework types (List, primitives, texts) are filed.</summary>
     public const string SystemLibrary = "mscorlib";

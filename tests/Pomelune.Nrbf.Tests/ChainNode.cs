@@ -1,4 +1,4 @@
-namespace Pomelune.Tests.Persistence;
+namespace Pomelune.Nrbf.Tests;
 
 /// <summary>A singly linked chain, for long reference chains and cycles.</summary>
 [Serializable]
