@@ -17,6 +17,8 @@ internal static class FaultSoak
     {
         GameScene? game = null;
         using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), dataPath, seed: 5);
+        host.ExpectErrors("Preferences");
+        host.ExpectErrors("The board");
         var merged = 0;
         var told = false;
 

@@ -66,6 +66,9 @@ public static class StartTrial
             GameScene? game = null;
             host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), dataPath, seed);
 
+            // A file that cannot be read or replaced is an error the player is told of; anything else is not.
+            host.ExpectErrors("Preferences");
+
             // Through the launch screen in a few long frames, then play at the usual pace.
             host.FrameTime = 0.5f;
             host.Step(10);
