@@ -78,7 +78,7 @@ public sealed class BoardFaultTests
         }
 
         Assert.Single(lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved", StringComparison.Ordinal));
-        Assert.Equal(GameBoardSaver.CannotSave, GameBoardSaver.Problem);
+        Assert.Equal(SaveFailure.InTheWay, GameBoardSaver.Problem);
         Assert.True(board.Controller.GameAttribut.Score > 0);
 
         Directory.Delete(board.BoardFile);
