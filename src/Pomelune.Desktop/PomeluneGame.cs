@@ -21,7 +21,9 @@ public sealed class PomeluneGame : Game
     private readonly StartupWork _startup;
     private readonly FrameTimes _frameTimes = new();
     private readonly FramePacer _pacer = new();
-    private HostInput? _input;
+    private readonly HostInput _input = new();
+    private readonly DeviceFrame _devices = new();
+    private DeviceReader? _reader;
     private TextureLibrary? _textures;
     private FontCache? _fonts;
     private SceneRenderer? _renderer;
@@ -88,7 +90,7 @@ public sealed class PomeluneGame : Game
         StartupTrace.Mark("device");
         base.Initialize();
         _window.Initialize();
-        _input = new HostInput(Window);
+        _reader = new DeviceReader(Window);
     }
 
     protected override void LoadContent()
@@ -124,7 +126,7 @@ public sealed class PomeluneGame : Game
         var scene = _scene;
         _frameTimes.Held = _options.MeasureAfter is { } measureAfter && (scene?.Clock.Time ?? 0) < measureAfter;
         _frameTimes.BeginUpdate();
-        if (scene is null || _input is null)
+        if (scene is null || _reader is null)
         {
             base.Update(gameTime);
             return;
@@ -133,7 +135,8 @@ public sealed class PomeluneGame : Game
         var dt = FramePacer.FrameSeconds(gameTime);
         var size = BackBufferSize();
         scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);
-        _input.Update(dt, scene, size);
+        _reader.Read(_devices, size, _input.TouchFingersHeld);
+        _input.Update(_devices, dt, scene);
         if (_input.FullscreenToggled)
         {
             _window.ToggleFullscreen();
@@ -245,7 +248,7 @@ public sealed class PomeluneGame : Game
 
         if (!hasFocus)
         {
-            _input?.LoseFocus(scene.InputFeed);
+            _reader?.LoseFocus();
         }
 
         scene.SetFocus(hasFocus);
