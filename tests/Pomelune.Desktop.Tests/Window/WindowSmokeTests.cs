@@ -16,6 +16,9 @@ public sealed class WindowSmokeTests
     /// <summary>The launch screen stays 4 s of game time; a screen after a tap follows within a frame or two.</summary>
     private static readonly TimeSpan s_screen = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long a tap may take to change the screen.</summary>
+    private static readonly TimeSpan s_tap = TimeSpan.FromSeconds(3);
+
     /// <summary>The letterbox bars' colour (the host's own).</summary>
     private static readonly (byte R, byte G, byte B) s_bars = (0x0E, 0x08, 0x18);
 
@@ -42,8 +45,15 @@ public sealed class WindowSmokeTests
         // tutorial, whose first board is two 2s side by side on the floor. The game logs each
         // screen as it comes up, so the test acts on what is shown, however slow the machine.
         game.WaitForLine("Screen changed to Menu.", s_screen);
-        input.Click(window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y));
-        game.WaitForLine("Screen changed to Tutorial.", s_screen);
+        var play = window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y);
+        input.Click(play);
+        if (!game.TryWaitForLine("Screen changed to Tutorial.", s_tap))
+        {
+            // The first tap of a fresh window can be taken by the window system (focus, the
+            // pointer's entry) rather than the game; tap again, once, if the screen stayed.
+            input.Click(play);
+            game.WaitForLine("Screen changed to Tutorial.", s_screen);
+        }
 
         var row = TutorialContent.GroupPosition;
         var first = row + TutorialContent.PlaceInRow(0, 2);
