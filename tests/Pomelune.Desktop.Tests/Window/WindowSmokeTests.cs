@@ -49,8 +49,8 @@ public sealed class WindowSmokeTests
         input.Click(play);
         if (!game.TryWaitForLine("Screen changed to Tutorial.", s_tap))
         {
-            // The first tap of a fresh window can be taken by the window system (focus, the
-            // pointer's entry) rather than the game; tap again, once, if the screen stayed.
+            // A tap that lands in the menu's very first frame meets the profile tutorial's
+            // overlay, which hides itself only a frame later; tap again, once, if the screen stayed.
             input.Click(play);
             game.WaitForLine("Screen changed to Tutorial.", s_screen);
         }
