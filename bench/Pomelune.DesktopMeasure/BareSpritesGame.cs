@@ -2,8 +2,8 @@ using System.Globalization;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Pomelune.Content;
 using Pomelune.Desktop;
-using Pomelune.Desktop.Content;
 using Pomelune.Engine;
 using Color = Microsoft.Xna.Framework.Color;
 

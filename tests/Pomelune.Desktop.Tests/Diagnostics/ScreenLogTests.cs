@@ -18,7 +18,7 @@ public sealed class ScreenLogTests
         // In the menu's first frame the profile tutorial's overlay is still up over Play (it
         // hides itself when it starts, a frame later); tap in the frame after that.
         host.Step();
-        host.Tap(game!.PlayButton.SceneObject);
+        host.Tap(game!.Menus.MainMenu.Play.SceneObject);
         StepUntil(host, "Screen changed to Tutorial.", seconds: 1f);
 
         var lines = host.LogLines.Select(l => l.Message).Where(m => m.StartsWith("Screen changed", StringComparison.Ordinal)).ToArray();

@@ -21,7 +21,8 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataPath">An existing data folder, as a restart of the game finds it; a fresh one when none.</param>
     /// <param name="beforeLoad">Runs on the built scene before it loads: stored progress, changed content.</param>
     /// <param name="settings">Deployment settings; the embedded defaults when none.</param>
-    public GameSceneFixture(string? dataPath = null, Action<GameScene>? beforeLoad = null, GameSettings? settings = null)
+    /// <param name="expectErrors">Start of the error lines the test means to provoke; any other error fails it.</param>
+    public GameSceneFixture(string? dataPath = null, Action<GameScene>? beforeLoad = null, GameSettings? settings = null, string? expectErrors = null)
     {
         _ownsDataFolder = dataPath is null;
         DataPath = dataPath ?? NewDataFolder();
@@ -32,6 +33,11 @@ public sealed class GameSceneFixture : IDisposable
                 beforeLoad?.Invoke(Game);
             },
             DataPath);
+        if (expectErrors is not null)
+        {
+            Host.ExpectErrors(expectErrors);
+        }
+
         Step();
     }
 
@@ -43,7 +49,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public Scene Scene => Host.Scene;
 
-    public GameManager Controller => Game.Controller;
+    public GameManager Controller => Game.Controller.Manager;
 
     public GameBoard Board => Game.Board.Board;
 
@@ -97,7 +103,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>The bubbles of the tutorial step on screen, in row order; the merged-away ones are hidden.</summary>
     public List<SceneObject> TutorialBubbles()
     {
-        var manager = Game.Tutorial.SceneObject;
+        var manager = Game.Tutorials.FirstPlay.Manager.SceneObject;
         Assert.Equal(1, manager.ChildCount);
         return [.. manager.GetChild(0).Children.Where(b => b.ActiveSelf)];
     }
@@ -169,7 +175,7 @@ public sealed class GameSceneFixture : IDisposable
     {
         for (var guard = 0; guard < 10 && !Attributes.TutorialsCompleted; guard++)
         {
-            Swipe([.. WinningChain(Game.Tutorial.getCurrentTutorialInfo())]);
+            Swipe([.. WinningChain(Game.Tutorials.FirstPlay.Manager.getCurrentTutorialInfo())]);
         }
 
         Assert.True(Attributes.TutorialsCompleted);
