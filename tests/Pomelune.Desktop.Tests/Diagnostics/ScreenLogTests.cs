@@ -3,6 +3,7 @@ using Pomelune.Engine;
 namespace Pomelune.Desktop.Tests.Diagnostics;
 
 /// <summary>The screen lines the window test and a player's log rely on, from the real game scene without a window.</summary>
+[Collection(GameSceneCollection.Name)]
 public sealed class ScreenLogTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Pomelune.Desktop.Tests.DrawList;
 
+[Collection(GameSceneCollection.Name)]
 public sealed class DrawListBuilderTests
 {
     [Fact]
