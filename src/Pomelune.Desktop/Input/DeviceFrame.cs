@@ -34,8 +34,12 @@ public sealed class DeviceFrame
     /// <summary>The left button's presses, moves and releases, in window points, in order.</summary>
     public List<MouseButtonEvent> ButtonEvents { get; } = [];
 
-    /// <summary>Whether the left button is held wherever the pointer is; none when that cannot be asked.</summary>
-    public bool? LeftButtonHeldAnywhere { get; set; }
+    /// <summary>
+    /// Asks whether the left button is held wherever the pointer is (none when that cannot be
+    /// asked). Asked only when a finger is down outside the window: on X11 it is a round trip to
+    /// the server.
+    /// </summary>
+    public Func<bool?>? AskLeftButtonHeld { get; set; }
 
     /// <summary>Keys held now.</summary>
     public List<Keys> KeysDown { get; } = [];

@@ -13,6 +13,7 @@ namespace Pomelune.Desktop;
 /// </summary>
 public sealed class DeviceReader
 {
+    private static readonly Func<bool?> s_askButton = Sdl.LeftButtonHeld;
     private readonly GameWindow _window;
     private readonly ConcurrentQueue<MouseButtonEvent>? _buttons = Sdl.WatchLeftButton();
     private readonly Queue<TypedKey> _typed = new();
@@ -82,7 +83,7 @@ public sealed class DeviceReader
                 frame.ButtonEvents.Add(button);
             }
 
-            frame.LeftButtonHeldAnywhere = Sdl.LeftButtonHeld();
+            frame.AskLeftButtonHeld = s_askButton;
         }
 
         ReadTouches(frame, fingersHeld);

@@ -203,7 +203,7 @@ public sealed class HostInput
 
         // Outside the window, when the window system did not keep the pointer, the release may
         // never arrive as an event: ask the button itself.
-        if (_mouseFinger >= 0 && !released && !Inside(_mouseLast, frame.BackBuffer) && frame.LeftButtonHeldAnywhere == false)
+        if (_mouseFinger >= 0 && !released && !Inside(_mouseLast, frame.BackBuffer) && frame.AskLeftButtonHeld?.Invoke() == false)
         {
             ReleaseMouse(feed, _mouseLast);
         }

@@ -18,6 +18,7 @@ public sealed class HostInputTests : IDisposable
     private readonly DeviceFrame _frame = new();
     private InputField? _field;
     private bool _watched = true;
+    private bool? _held;
 
     public HostInputTests()
     {
@@ -41,7 +42,7 @@ public sealed class HostInputTests : IDisposable
         Assert.Equal((TouchPhase.Began, new Vector2(200, 400)), Single(Frame()));
 
         _frame.ButtonEvents.Add(new MouseButtonEvent(MouseEventKind.Move, -50, 1200));
-        _frame.LeftButtonHeldAnywhere = true;
+        _held = true;
         Assert.Equal((TouchPhase.Moved, new Vector2(-100, 2400)), Single(Frame()));
         Assert.Null(_host.Scene.Ui.PointerPosition);
 
@@ -56,12 +57,12 @@ public sealed class HostInputTests : IDisposable
         _frame.ButtonEvents.Add(new MouseButtonEvent(MouseEventKind.Down, 100, 200));
         Frame();
         _frame.ButtonEvents.Add(new MouseButtonEvent(MouseEventKind.Move, 600, 200));
-        _frame.LeftButtonHeldAnywhere = true;
+        _held = true;
         Assert.Equal(TouchPhase.Moved, Single(Frame()).Phase);
 
         // Still held outside: the finger stays down; let go without an event: it lifts where last seen.
         Assert.Equal(TouchPhase.Stationary, Single(Frame()).Phase);
-        _frame.LeftButtonHeldAnywhere = false;
+        _held = false;
         Assert.Equal((TouchPhase.Ended, new Vector2(1200, 400)), Single(Frame()));
     }
 
@@ -271,6 +272,7 @@ public sealed class HostInputTests : IDisposable
         _frame.ClientSize = new Point(540, 960);
         _frame.BackBuffer = new Point(1080, 1920);
         _frame.ButtonEventsWatched = _watched;
+        _frame.AskLeftButtonHeld = () => _held;
     }
 
     private void Panel(params PanelTouch[] touches)
