@@ -87,14 +87,18 @@ run_game() {
 median() { sort -n | awk '{ a[NR] = $1 } END { if (NR % 2) print a[(NR + 1) / 2]; else print (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 column_median() { awk -v c="$2" '{ print $c }' "$work/$1" | median; }
 
-echo "Game on a fresh data folder ($runs runs)..."
-for _ in $(seq "$runs"); do run_game; done
-sprites=$(column_median game 4 | awk '{ printf "%d", $1 + 0.5 }')
-strings=$(column_median game 5 | awk '{ printf "%d", $1 + 0.5 }')
-echo "Empty window ($runs runs)..."
-for _ in $(seq "$runs"); do run empty empty --window-size 540x960; done
-echo "Bare loop with $sprites sprites and $strings strings ($runs runs)..."
-for _ in $(seq "$runs"); do run bare bare --window-size 540x960 --sprites "$sprites" --strings "$strings"; done
+# The three are interleaved, a run of each in turn, so a busy machine weighs on all of them alike.
+# The first game run tells how many sprites and strings the bare loop must draw.
+echo "Game on a fresh data folder, the empty window and the bare loop, in turn ($runs runs each)..."
+run_game
+sprites=$(awk '{ print $4 }' "$work/game")
+strings=$(awk '{ print $5 }' "$work/game")
+echo "  the bare loop draws $sprites sprites and $strings strings"
+for i in $(seq "$runs"); do
+  [ "$i" -gt 1 ] && run_game
+  run empty empty --window-size 540x960
+  run bare bare --window-size 540x960 --sprites "$sprites" --strings "$strings"
+done
 
 report() {
   local what=$1 column=$2 unit=$3 base=$4 goal=$5
