@@ -117,3 +117,8 @@ report "first frame" 1 ms empty 1.5
 report "Update+Draw" 2 ms bare 1.5
 report "peak working set" 3 MiB bare 1.3
 report "peak working set" 3 MiB empty 1.3
+echo
+echo "Each run (first frame ms, Update+Draw ms, peak MiB):"
+for name in game empty bare; do
+  printf "  %-5s %s\n" "$name" "$(awk '{ printf "%s/%s/%s  ", $1, $2, $3 }' "$work/$name")"
+done
