@@ -92,26 +92,6 @@ public static class HostOptionsParser
                 case "--window-size":
                     options = options with { WindowSize = Size(name, Value()) };
                     break;
-                case "--empty":
-                    NoValue();
-                    options = options with { EmptyGame = true };
-                    break;
-                case "--bare-sprites":
-                    options = options with { BareSprites = Count(name, Value()) };
-                    break;
-                case "--bare-strings":
-                    options = options with { BareStrings = Count(name, Value()) };
-                    break;
-                case "--report-frame-times":
-                    NoValue();
-                    options = options with { ReportFrameTimes = true };
-                    break;
-                case "--exit-after":
-                    options = options with { ExitAfter = Seconds(name, Value()) };
-                    break;
-                case "--measure-after":
-                    options = options with { MeasureAfter = Seconds(name, Value()) };
-                    break;
                 default:
                     throw name.StartsWith('-')
                         ? new UsageException($"Unknown option '{name}'.")
@@ -124,11 +104,6 @@ public static class HostOptionsParser
             throw new UsageException("Option '--after' goes with '--screenshot FILE'.");
         }
 
-        if (options.EmptyGame && options.BareSprites is not null)
-        {
-            throw new UsageException("Options '--empty' and '--bare-sprites' cannot be used together.");
-        }
-
         return options;
     }
 
@@ -136,12 +111,6 @@ public static class HostOptionsParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
             ? number
             : throw new UsageException($"Option '{name}' needs a whole number, not '{value}'.");
-
-    private static int Count(string name, string value)
-    {
-        var number = WholeNumber(name, value);
-        return number >= 0 ? number : throw new UsageException($"Option '{name}' needs a count of 0 or more, not '{value}'.");
-    }
 
     private static float Seconds(string name, string value) =>
         float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds)

@@ -71,6 +71,20 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(start)!);
     }
 
+    /// <summary>Waits for a console line containing <paramref name="fragment"/>; false when none came in time.</summary>
+    public bool TryWaitForLine(string fragment, TimeSpan timeout)
+    {
+        try
+        {
+            WaitForLine(fragment, timeout);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Waits for a console line containing <paramref name="fragment"/> and returns it.</summary>
     public string WaitForLine(string fragment, TimeSpan timeout)
     {
