@@ -131,7 +131,7 @@ public sealed partial class Scene
 
     internal void OnActiveChanged(SceneObject changed, bool active)
     {
-        foreach (var component in changed.ComponentList)
+        foreach (var component in changed.ComponentSpan)
         {
             component.RefreshLive();
         }
@@ -141,7 +141,7 @@ public sealed partial class Scene
             return;
         }
 
-        foreach (var component in changed.ComponentList.ToArray())
+        foreach (var component in changed.ComponentSpan.ToArray())
         {
             if (component.IsDestroyed)
             {

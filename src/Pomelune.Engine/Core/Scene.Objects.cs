@@ -124,7 +124,7 @@ public sealed partial class Scene
     private void DestroyTree(SceneObject node)
     {
         node.MarkDestroyed();
-        foreach (var component in node.ComponentList)
+        foreach (var component in node.ComponentSpan)
         {
             if (component.IsDestroyed)
             {
@@ -139,7 +139,7 @@ public sealed partial class Scene
         }
 
         Tweens.KillTweensOf(node);
-        foreach (var child in node.ChildList.ToArray())
+        foreach (var child in node.ChildSpan.ToArray())
         {
             DestroyTree(child);
         }
