@@ -11,11 +11,13 @@ namespace Pomelune.Engine;
 public sealed class Routine
 {
     private readonly IEnumerator _body;
+    private readonly Scheduler _scheduler;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, Scheduler scheduler)
     {
         Owner = owner;
         _body = body;
+        _scheduler = scheduler;
     }
 
     public Component Owner { get; }
@@ -29,7 +31,18 @@ public sealed class Routine
 
     internal Routine? Awaited { get; private set; }
 
-    internal void Stop() => IsFinished = true;
+    /// <summary>Stopped from outside its own steps: the scheduler hears of it, as the routine may be waiting.</summary>
+    internal void Stop()
+    {
+        if (!IsFinished)
+        {
+            IsFinished = true;
+            _scheduler.NoteEnding();
+        }
+    }
+
+    /// <summary>Ended by the scheduler itself, which knows already.</summary>
+    internal void End() => IsFinished = true;
 
     /// <summary>Whether the routine wants to run in this frame's routine phase.</summary>
     internal bool IsDue(double time, long frame)

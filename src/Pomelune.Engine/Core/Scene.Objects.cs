@@ -109,6 +109,9 @@ public sealed partial class Scene
         target.DetachFromParent();
         DestroyTree(target);
         _hasDestroyed = true;
+
+        // Routines of the destroyed components end at the scheduler's next look, even while they wait.
+        Scheduler.NoteEnding();
     }
 
     internal void DestroyObjectAfter(SceneObject target, float seconds)
