@@ -98,7 +98,8 @@ internal sealed class Scheduler(GameClock clock)
         for (var i = 0; i < routineCount; i++)
         {
             var due = _routines[i].Due;
-            if (time + TimeTolerance < due && _endings == lookAtAllFrom)
+            var mayHaveEnded = _endings != lookAtAllFrom;
+            if (time + TimeTolerance < due && !mayHaveEnded)
             {
                 // Waiting and nothing can have ended it: the entry says all there is to say.
                 if (due < nextDue)
@@ -109,8 +110,9 @@ internal sealed class Scheduler(GameClock clock)
                 continue;
             }
 
+            // Owners are destroyed only through the scene, which notes it: with no note, no owner is gone.
             var routine = _routines[i].Routine;
-            if (routine.Owner.IsDestroyed)
+            if (mayHaveEnded && routine.Owner.IsDestroyed)
             {
                 routine.End();
             }
