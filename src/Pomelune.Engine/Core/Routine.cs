@@ -11,13 +11,11 @@ namespace Pomelune.Engine;
 public sealed class Routine
 {
     private readonly IEnumerator _body;
-    private readonly Scheduler _scheduler;
 
-    internal Routine(Component owner, IEnumerator body, Scheduler scheduler)
+    internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
         _body = body;
-        _scheduler = scheduler;
     }
 
     public Component Owner { get; }
@@ -37,7 +35,9 @@ public sealed class Routine
         if (!IsFinished)
         {
             IsFinished = true;
-            _scheduler.NoteEnding();
+
+            // Stopping is rare; the routine keeps no field for it, so a routine stays one cache line.
+            Owner.Scene.Scheduler.NoteEnding();
         }
     }
 

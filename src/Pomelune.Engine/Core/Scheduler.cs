@@ -28,7 +28,7 @@ internal sealed class Scheduler(GameClock clock)
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body, this);
+        var routine = new Routine(owner, body);
         if (_routineCount == _routines.Length)
         {
             Array.Resize(ref _routines, Math.Max(8, _routines.Length * 2));
