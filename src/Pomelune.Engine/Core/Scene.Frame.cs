@@ -48,6 +48,7 @@ public sealed partial class Scene
             }
 
             MakeActive();
+            dt = DeviceValues.FrameTime(dt);
             Clock.Advance(dt);
             MainThread.Drain();
             Input.TakeSnapshot(InputFeed);

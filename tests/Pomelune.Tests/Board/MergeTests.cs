@@ -21,6 +21,31 @@ public sealed class MergeTests
     private static BodyType BodyOf(Bubble bubble) => bubble.GetComponent<RigidBody2D>()!.BodyType;
 
     [Fact]
+    public void AFingerPutDownWhileAMergeLandsStartsAChainFromTheBubbleUnderItOnceInputIsBack()
+    {
+        using var board = Playing();
+        var (a, b) = (board.Place(2, -1f, 1f), board.Place(2, -1f + BoardFixture.Touching, 1f));
+        var (c, d) = (board.Place(8, -1f, -1f), board.Place(8, -1f + BoardFixture.Touching, -1f));
+        board.Swipe(a, b);
+
+        // Down on an 8 in mid-merge, held still until input comes back, then dragged to its twin.
+        board.Press(c);
+        board.Step();
+        board.StepSeconds(InputBack);
+        Assert.True(board.Controller.TouchEnabled);
+        board.Move(c);
+        board.Step();
+        Assert.Equal([c], board.Board.bubblesSelected);
+        board.Move(d);
+        board.Step();
+        Assert.Equal([c, d], board.Board.bubblesSelected);
+
+        board.Release(d);
+        board.StepSeconds(InputBack);
+        Assert.Equal(16, d.Number);
+    }
+
+    [Fact]
     public void APairOfTwosMergesIntoAFourScoresSavesAndBringsNewBubbles()
     {
         using var board = Playing();
