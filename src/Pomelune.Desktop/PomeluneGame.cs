@@ -76,7 +76,8 @@ public sealed class PomeluneGame : Game
         Deactivated += (_, _) => OnFocusChanged(false);
 
         // The scene sees the game area it will first be drawn in; every frame sets it again.
-        var area = Letterbox.Fit(placement.Width, placement.Height);
+        var start = _window.StartSize;
+        var area = Letterbox.Fit(start.X, start.Y);
         _startup.StartScene(sounds =>
         {
             var scene = new Scene(new SceneOptions
@@ -84,7 +85,7 @@ public sealed class PomeluneGame : Game
                 DataFolder = dataFolder,
                 Log = log,
                 Seed = seed,
-                ScreenSize = new System.Numerics.Vector2(placement.Width, placement.Height),
+                ScreenSize = new System.Numerics.Vector2(start.X, start.Y),
                 Audio = clock => MonoGameAudioBackend.Create(clock, log, sounds),
                 Ads = made =>
                 {
