@@ -6,6 +6,7 @@ namespace Pomelune.Desktop.Tests.Window;
 /// The session ending sends the game a terminate signal: it leaves as it does when its window is
 /// closed, with everything that closing saves written and a clean exit code.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class QuitSignalTests
 {
     private static readonly TimeSpan s_start = TimeSpan.FromSeconds(90);

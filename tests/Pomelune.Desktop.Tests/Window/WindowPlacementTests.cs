@@ -7,6 +7,7 @@ namespace Pomelune.Desktop.Tests.Window;
 /// game leaves. Plain Xvfb has no window manager, so there is no frame here: the title bar's
 /// share is checked headless in <see cref="WindowArrangementTests"/>.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class WindowPlacementTests
 {
     private static readonly TimeSpan s_start = TimeSpan.FromSeconds(90);
