@@ -12,7 +12,8 @@
 # ones), not the player's executable. Each is run RUNS times (default 5) for SECONDS of game
 # time (default 6); medians are printed with the ratios and the goals (first frame <= 1.5x,
 # Update+Draw <= 1.5x, peak working set <= 1.3x).
-# Usage: bench/desktop-measure.sh   (RUNS=9 SECONDS_PER_RUN=10 bench/desktop-measure.sh for steadier figures)
+# Usage: bench/desktop-measure.sh   (RUNS=9 SECONDS_PER_RUN=10 bench/desktop-measure.sh for steadier
+# figures; READY_TO_RUN=0 for the plain build)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -26,9 +27,18 @@ seconds=${SECONDS_PER_RUN:-6}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-echo "Building (Release)..."
-dotnet build -c Release bench/Pomelune.DesktopMeasure -nologo -v q >"$work/build.log" || { cat "$work/build.log"; exit 1; }
-exe=bench/Pomelune.DesktopMeasure/bin/Release/net10.0/Pomelune.DesktopMeasure
+# The windows are measured as a player gets them: published with their code compiled ahead of
+# time (READY_TO_RUN=0 measures the plain build instead, compiled as it runs).
+if [ "${READY_TO_RUN:-1}" = 1 ]; then
+  echo "Publishing (Release, compiled ahead of time)..."
+  dotnet publish -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+    bench/Pomelune.DesktopMeasure -o "$work/published" -nologo -v q >"$work/build.log" || { cat "$work/build.log"; exit 1; }
+  exe=$work/published/Pomelune.DesktopMeasure
+else
+  echo "Building (Release)..."
+  dotnet build -c Release bench/Pomelune.DesktopMeasure -nologo -v q >"$work/build.log" || { cat "$work/build.log"; exit 1; }
+  exe=bench/Pomelune.DesktopMeasure/bin/Release/net10.0/Pomelune.DesktopMeasure
+fi
 command -v xdotool >/dev/null || { echo "xdotool is needed (apt-get install xdotool)"; exit 1; }
 
 # record NAME REPORT: appends the report line's "first_ms frame_ms peak_mib sprites strings" to $work/NAME.
