@@ -65,7 +65,10 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         var cluster = new ThrowawayPostgres(folder, binaries, runAs, port);
         try
         {
-            cluster.Pg("initdb", $"-D {data} -U postgres --pwfile={passwordFile} --auth-local=trust --auth-host=scram-sha-256 -E UTF8 --locale=C.UTF-8 -c listen_addresses=127.0.0.1 -c port={port} -c unix_socket_directories={folder} -c max_connections=300 -c fsync={(durableCommits ? "on" : "off")}");
+            cluster.Pg("initdb", $"-D {data} -U postgres --pwfile={passwordFile} --auth-local=trust --auth-host=scram-sha-256 -E UTF8 --locale=C.UTF-8");
+            // Loopback only, on our own port and socket folder.
+            await File.AppendAllTextAsync(Path.Combine(data, "postgresql.conf"),
+                $"\nlisten_addresses = '127.0.0.1'\nport = {port}\nunix_socket_directories = '{folder}'\nmax_connections = 300\nfsync = {(durableCommits ? "on" : "off")}\n");
             cluster.Pg("pg_ctl", $"-D {data} -l {Path.Combine(folder, "server.log")} -w -t 30 start");
             await using (var postgres = NpgsqlDataSource.Create($"Host=127.0.0.1;Port={port};Database=postgres;Username=postgres;Password={AdminPassword};Timeout=5"))
             await using (var create = postgres.CreateCommand("CREATE DATABASE pomelune"))
