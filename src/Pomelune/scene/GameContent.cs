@@ -60,6 +60,7 @@ public static class GameContent
     public const float MultiplierSize = 60f;
     public const float PopupSize = 120f;
     public const float HintSize = 52f;
+    public const float ComingSoonSize = LabelSize + 8f;
 
     // ---- Texts ----
 

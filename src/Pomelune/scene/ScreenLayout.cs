@@ -27,7 +27,13 @@ public static class ScreenLayout
     /// <summary>Sort orders of the root canvases: later draws on top. The board's world objects sort at 0.</summary>
     public const int BackgroundOrder = -10;
     public const int HudOrder = 10;
+
+    /// <summary>The banner ad during play: over the HUD, under any menu opened over play.</summary>
+    public const int BannerOrder = 15;
     public const int MenuOrder = 20;
+
+    /// <summary>A video ad covers the game and its menus; only the launch screen, never shown with an ad, is above it.</summary>
+    public const int AdOverlayOrder = 25;
     public const int LaunchOrder = 30;
 
     // ---- The playfield, in canvas units ----
@@ -65,6 +71,7 @@ public static class ScreenLayout
     public const float LaunchBubbleSize = 120f;
     public const float LaunchBubbleSpacing = 170f;
     public static readonly Vector2 LaunchHint = new(0f, -340f);
+    public static readonly Vector2 LaunchHintSize = new(900f, 72f);
 
     // ---- HUD: the band above the board. Left: score over level and bar; centre: the board's
     // score preview (world 0, 4.55 = canvas 0, 819, kept free); right: money, multiplier, pause ----
@@ -73,6 +80,10 @@ public static class ScreenLayout
     public static readonly Vector2 ScoreSize = new(440f, 104f);
     public static readonly Vector2 LevelBadge = new(-476f, 770f);
     public const float LevelBadgeSize = 100f;
+
+    /// <summary>The level's number sits a little low in the star, where its body is widest.</summary>
+    public static readonly Vector2 LevelTextOffset = new(0f, -4f);
+    public static readonly Vector2 LevelTextSize = new(LevelBadgeSize * 0.6f);
     public static readonly Vector2 ExperienceBar = new(-262f, 770f);
     public static readonly Vector2 ExperienceBarSize = new(300f, 40f);
     public static readonly Vector2 Coins = new(150f, 892f);
@@ -94,6 +105,7 @@ public static class ScreenLayout
     /// <summary>The tutorial's hint sits at the top of the playfield, clear of the prepared bubbles on the floor.</summary>
     public static readonly Vector2 TutorialHint = new(0f, 520f);
     public static readonly Vector2 TutorialHintSize = new(980f, 150f);
+    public static readonly Vector2 TutorialHintTextSize = TutorialHintSize - new Vector2(60f, 40f);
 
     /// <summary>The bottom band: four bonus slots in a row.</summary>
     public static readonly Vector2 BonusBar = new(0f, -840f);
@@ -109,6 +121,15 @@ public static class ScreenLayout
     public static readonly Vector2 Badge = new(0f, 400f);
     public static readonly Vector2 BadgeSize = new(640f, 164f);
     public const float BadgeAvatarSize = 128f;
+
+    /// <summary>The badge's avatar near its left end; the name fills the rest, to a margin at the right.</summary>
+    public static float BadgeAvatarX => (-BadgeSize.X / 2f) + (BadgeSize.Y * 0.6f);
+
+    public static float BadgeNameLeft => BadgeAvatarX + (BadgeAvatarSize * 0.7f);
+
+    public static float BadgeNameRight => (BadgeSize.X / 2f) - 40f;
+
+    public const float BadgeNameHeight = 80f;
     public static readonly Vector2 PlayButton = new(0f, 120f);
     public static readonly Vector2 PlayButtonSize = new(680f, 240f);
     public static readonly Vector2 LeaderboardButton = new(0f, -130f);
@@ -120,10 +141,18 @@ public static class ScreenLayout
     /// <summary>A round button's caption, under it.</summary>
     public const float CaptionDrop = 130f;
     public static readonly Vector2 Tagline = new(0f, -680f);
+    public static readonly Vector2 TaglineSize = new(900f, 64f);
 
     // ---- Dialog screens (settings, shop, chooser): a panel over a dimmed backdrop ----
 
+    /// <summary>A dialog's title box is this tall; its width is the dialog's own.</summary>
+    public const float DialogTitleHeight = 130f;
+
     public static readonly Vector2 SettingsPanelSize = new(900f, 1100f);
+    public const float SettingsTitleWidth = 560f;
+
+    /// <summary>The close button sits at the right of the title, inside the panel's body.</summary>
+    public static Vector2 SettingsClose => new((SettingsPanelSize.X * (0.5f - PanelInset)) - 90f, TitleY(SettingsPanelSize));
     public static readonly Vector2 StackButtonSize = new(720f, 150f);
     public const float StackTop = 240f;
     public const float StackSpacing = 185f;
@@ -131,13 +160,26 @@ public static class ScreenLayout
     public static readonly Vector2 ResetPanelSize = new(840f, 700f);
     public static readonly Vector2 ConfirmButtonSize = new(320f, 150f);
     public const float ConfirmSpacing = 190f;
+    public const float ResetTextWidth = 720f;
+
+    /// <summary>The confirmation's lines start this far under its title.</summary>
+    public const float ResetLinesDrop = 125f;
 
     public static readonly Vector2 ShopPanelSize = new(860f, 1040f);
+    public const float ShopTitleWidth = 620f;
+    public static readonly Vector2 ShopIcon = new(0f, 150f);
     public const float ShopIconSize = 220f;
+    public static readonly Vector2 ShopComingSoon = new(0f, -40f);
+    public static readonly Vector2 ShopComingSoonSize = new(720f, 90f);
+    public const float ShopLinesTop = -130f;
+    public const float ShopTextWidth = 720f;
+    public static readonly Vector2 ShopBackSize = WideButtonSize with { X = 500f };
 
     public static readonly Vector2 ChooserPanelSize = new(960f, 1560f);
+    public const float ChooserTitleWidth = 760f;
     public static readonly Vector2 CurrentAvatar = new(0f, 420f);
     public const float CurrentAvatarSize = 230f;
+    public const float CurrentAvatarFrameSize = CurrentAvatarSize + 40f;
     public static readonly Vector2 NameField = new(0f, 200f);
     public static readonly Vector2 NameFieldSize = new(760f, 130f);
     public static readonly Vector2 AvatarGrid = new(0f, -150f);
@@ -152,6 +194,13 @@ public static class ScreenLayout
 
     public static readonly Vector2 PopupPanelSize = new(880f, 960f);
     public const float PopupIconSize = 180f;
+
+    /// <summary>Icon, title and the first line of text, each this far below the popup's top edge.</summary>
+    public const float PopupIconDrop = 170f;
+    public const float PopupTitleDrop = 330f;
+    public const float PopupLinesDrop = 450f;
+    public const float PopupTextWidth = 760f;
+    public static readonly Vector2 PopupTitleBox = new(PopupTextWidth, 120f);
     public static readonly Vector2 NextButtonSize = new(480f, 160f);
 
     /// <summary>Lines of body text, top to bottom, this far apart.</summary>

@@ -114,4 +114,28 @@ internal static class UiKit
 
         return widget;
     }
+
+    /// <summary>Menus and the profile tutorial only react to buttons, so their components start with the menus, last.</summary>
+    public static T StartWithMenus<T>(T component)
+        where T : Component
+    {
+        component.ExecutionOrder = StartOrder.Menus;
+        return component;
+    }
+
+    /// <summary>A slow, endless breathing of the object's size, from the moment it is shown.</summary>
+    public static void Breathe(SceneObject target)
+    {
+        AnimationLibrary.AddStates(target.AddComponent<Animator>(), AnimationLibrary.Breathe);
+        StartWithMenus(target.AddComponent<AnimatorAutoPlay>()).state = AnimationLibrary.Breathe;
+    }
+
+    /// <summary>A dialog over its screen: the screen dimmed, a panel in the middle, the title at the top of the panel's body.</summary>
+    public static SceneObject Dialog(Scene scene, SceneObject screen, Vector2 size, string title, float titleWidth, float titleSize = GameContent.TitleSize)
+    {
+        Backdrop(scene, screen, GameContent.Dim);
+        var panel = Panel(scene, "Panel", screen, Vector2.Zero, size, GameContent.PanelColor).SceneObject;
+        Label(scene, "Title", panel, new Vector2(0f, ScreenLayout.TitleY(size)), new Vector2(titleWidth, ScreenLayout.DialogTitleHeight), title, titleSize, GameContent.Cream);
+        return panel;
+    }
 }

@@ -43,7 +43,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public Scene Scene => Host.Scene;
 
-    public GameManager Controller => Game.Controller;
+    public GameManager Controller => Game.Controller.Manager;
 
     public GameBoard Board => Game.Board.Board;
 
@@ -97,7 +97,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>The bubbles of the tutorial step on screen, in row order; the merged-away ones are hidden.</summary>
     public List<SceneObject> TutorialBubbles()
     {
-        var manager = Game.Tutorial.SceneObject;
+        var manager = Game.Tutorials.FirstPlay.Manager.SceneObject;
         Assert.Equal(1, manager.ChildCount);
         return [.. manager.GetChild(0).Children.Where(b => b.ActiveSelf)];
     }
@@ -169,7 +169,7 @@ public sealed class GameSceneFixture : IDisposable
     {
         for (var guard = 0; guard < 10 && !Attributes.TutorialsCompleted; guard++)
         {
-            Swipe([.. WinningChain(Game.Tutorial.getCurrentTutorialInfo())]);
+            Swipe([.. WinningChain(Game.Tutorials.FirstPlay.Manager.getCurrentTutorialInfo())]);
         }
 
         Assert.True(Attributes.TutorialsCompleted);

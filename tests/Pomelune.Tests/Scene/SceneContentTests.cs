@@ -17,15 +17,15 @@ public sealed class SceneContentTests
         Assert.Equal("banner-a", controller.AdUnitIdAndroid);
         Assert.Equal("com.pomelune.x", controller.PackageNameAndroid);
         Assert.Equal(GameSettings.Default.CaAppPubAndroid, controller.CaAppPubAndroid);
-        Assert.Same(game.Game.Sounds, controller.SoundManager);
-        Assert.Same(game.Game.Avatars, controller.AvatarManager);
+        Assert.Same(game.Game.Controller.Sounds, controller.SoundManager);
+        Assert.Same(game.Game.Controller.Avatars, controller.AvatarManager);
         Assert.DoesNotContain(game.Host.LogLines, l => l.Level == LogLevel.Error);
 
         Assert.Collection(
-            game.Game.Sounds.sounds,
+            game.Game.Controller.Sounds.sounds,
             s => Assert.Equal((SoundNames.BubbleTouched, 0.08f), (s.name, s.sound!.Length)),
             s => Assert.Equal((SoundNames.BubbleMerging, 0.7f), (s.name, s.sound!.Length)));
-        Assert.All(game.Game.Sounds.sounds, s => Assert.InRange(s.volume, 0.1f, 1f));
+        Assert.All(game.Game.Controller.Sounds.sounds, s => Assert.InRange(s.volume, 0.1f, 1f));
     }
 
     [Fact]
@@ -34,9 +34,9 @@ public sealed class SceneContentTests
         using var game = new GameSceneFixture();
         var entries = game.Game.Switcher.GameUI;
         var launch = Assert.Single(entries, e => e.state == GameState.Menu);
-        Assert.Same(game.Game.LaunchScreen, launch.screen);
+        Assert.Same(game.Game.Launch.Screen, launch.screen);
         Assert.Equal(
-            [game.Game.Board.Root, game.Game.TutorialRoot, game.Game.GameCanvas, game.Game.MenuCanvas],
+            [game.Game.Board.Root, game.Game.Tutorials.FirstPlay.Root, game.Game.Hud.Canvas, game.Game.Menus.Canvas],
             entries.Where(e => e.state == GameState.Running).Select(e => e.screen));
         Assert.Equal(game.Controller.defaultState, GameStateManager.CurrentState);
 
@@ -51,7 +51,7 @@ public sealed class SceneContentTests
     public void EveryAvatarIsAChoiceOfTheChooserWithItsSelectorButtonAndPicture()
     {
         using var game = new GameSceneFixture();
-        var container = game.Game.Avatars.avatarsContainer!;
+        var container = game.Game.Controller.Avatars.avatarsContainer!;
         Assert.True(PictureNames.Avatars.Count >= 6);
         Assert.Equal(PictureNames.Avatars.Count, container.ChildCount);
         Assert.NotNull(container.GetComponent<GridLayout>());
@@ -63,15 +63,15 @@ public sealed class SceneContentTests
             Assert.Equal(PictureNames.Avatars[i], info.GetAvatarSprite()!.Name);
         }
 
-        Assert.Equal(PictureNames.Avatars[0], game.Game.Avatars.currentAvatarImage!.Picture!.Name);
-        Assert.Equal(4, game.Game.BonusSlots.Count);
+        Assert.Equal(PictureNames.Avatars[0], game.Game.Controller.Avatars.currentAvatarImage!.Picture!.Name);
+        Assert.Equal(4, game.Game.Hud.BonusBar.Slots.Count);
     }
 
     [Fact]
     public void EachTutorialRowRestsOnTheFloorWithNeighboursWithinBothSwipeChecks()
     {
         using var game = new GameSceneFixture();
-        var tutorial = game.Game.Tutorial;
+        var tutorial = game.Game.Tutorials.FirstPlay.Manager;
         Assert.InRange(tutorial.tutorialInfos.Count, 3, 5);
         var diameter = 2f * BoardContent.BubbleRadius * BoardContent.BubbleScale;
         var floor = BoardContent.BoardBottom;
@@ -102,5 +102,50 @@ public sealed class SceneContentTests
             Assert.Contains(content.Numbers, n => n * info.countNumberToSelected == info.targetScore);
             Assert.False(string.IsNullOrWhiteSpace(info.instruction));
         }
+    }
+
+    [Fact]
+    public void EachScreensPartsLieOnThatScreenAndTheMenusKeepTheirOrder()
+    {
+        using var game = new GameSceneFixture();
+        var g = game.Game;
+        var menus = g.Menus;
+        Assert.Equal(
+            [menus.MainMenu.Screen, menus.Settings.Screen, menus.Shop.Screen, menus.ChooseAvatar.Screen, menus.Leaderboard.Screen],
+            menus.Root.Children);
+
+        (SceneObject Screen, Component[] Parts)[] screens =
+        [
+            (menus.MainMenu.Screen, [menus.MainMenu.Ui, menus.MainMenu.Badge, menus.MainMenu.Play, menus.MainMenu.Leaderboard, menus.MainMenu.Profile, menus.MainMenu.Shop, menus.MainMenu.Settings]),
+            (menus.Settings.Screen, [menus.Settings.Ui, menus.Settings.Close, menus.Settings.Sound, menus.Settings.Profile, menus.Settings.Rate, menus.Settings.Reset, menus.Settings.ResetYes, menus.Settings.ResetNo]),
+            (menus.Settings.ResetConfirmation, [menus.Settings.ResetYes, menus.Settings.ResetNo]),
+            (menus.Shop.Screen, [menus.Shop.Ui, menus.Shop.Back]),
+            (menus.ChooseAvatar.Screen, [menus.ChooseAvatar.Ui, menus.ChooseAvatar.CurrentAvatar, menus.ChooseAvatar.NameInput, menus.ChooseAvatar.Apply]),
+            (menus.MainMenu.Screen, [g.Tutorials.Profile.Ui, g.Tutorials.Profile.Next1, g.Tutorials.Profile.Next2]),
+            (g.Hud.Canvas, [g.Hud.Ui, g.Hud.Pause]),
+            (g.Tutorials.FirstPlay.Root, [g.Tutorials.FirstPlay.Manager]),
+            (g.Launch.Screen, [g.Launch.Ui]),
+        ];
+        foreach (var (screen, parts) in screens)
+        {
+            Assert.All(parts, p => Assert.True(IsUnder(p.SceneObject, screen), $"'{p.SceneObject.Name}' is not on '{screen.Name}'."));
+        }
+
+        Assert.All(g.Hud.BonusBar.Slots, s => Assert.Same(g.Hud.BonusBar.Bar, s.Parent));
+        Assert.Same(g.Hud.Screen, g.Hud.BonusBar.Bar.Parent);
+        Assert.Same(menus.MainMenu.Screen.GetChild(menus.MainMenu.Screen.ChildCount - 1), g.Tutorials.Profile.Root);
+    }
+
+    private static bool IsUnder(SceneObject node, SceneObject screen)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == screen)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

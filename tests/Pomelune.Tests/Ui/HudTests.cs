@@ -26,9 +26,9 @@ public sealed class HudTests
     public void OnlyAChainOfFourOrMoreFlashesTwoXAtItsFirstBubbleForASecond()
     {
         using var game = Returning();
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         game.StepSeconds(3.5f);
-        var hud = game.Game.Hud;
+        var hud = game.Game.Hud.Ui;
         var popup = hud.scoreMultiplicatorText!.SceneObject;
         var bubbles = game.Board.GetBubbles();
 
@@ -59,7 +59,7 @@ public sealed class HudTests
     public void TheBarFillsTowardsTheLevelsThresholdInTheLevelsColourAtAlphaPointFour(int level, int colour)
     {
         using var game = Returning();
-        var bar = game.Game.Hud.levelExperience!;
+        var bar = game.Game.Hud.Ui.levelExperience!;
         var attributes = GameSceneFixture.Attributes;
         attributes.Level = level;
 
@@ -77,7 +77,7 @@ public sealed class HudTests
     public void TheLevelUpEffectPlaysOnlyInPlayAndElsewhereTheLevelOnlyChangesItsNumber()
     {
         using var game = Returning();
-        var hud = game.Game.Hud;
+        var hud = game.Game.Hud.Ui;
         var attributes = GameSceneFixture.Attributes;
         var badge = hud.levelUpAnimator!;
 
@@ -86,7 +86,7 @@ public sealed class HudTests
         Assert.Equal(0, Sparkles(game));
         Assert.Null(badge.CurrentState);
 
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         attributes.Level = 3; // in play
         Assert.Equal("3", hud.levelText.Text);
         var sparkle = Assert.Single(game.Scene.RootObjects, o => o.Name == "LevelUpSparkle(Clone)");
@@ -98,10 +98,10 @@ public sealed class HudTests
         game.StepSeconds(1.5f);
         Assert.Equal(0, Sparkles(game)); // the sparkle takes itself away
 
-        game.Tap(game.Game.PauseButton);
+        game.Tap(game.Game.Hud.Pause);
         attributes.Level = 4; // paused
         attributes.TutorialsCompleted = false;
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         Assert.Equal(GameState.Tutorial, game.SubState);
         attributes.Level = 5; // in the tutorial
         Assert.Equal("5", hud.levelText.Text);
@@ -113,7 +113,7 @@ public sealed class HudTests
     public void MoneyAndLevelArePlainTheScoreIsShortenedAndTheMultiplierPulses()
     {
         using var game = Returning();
-        var hud = game.Game.Hud;
+        var hud = game.Game.Hud.Ui;
         Assert.Equal("x1", hud.multiplicatorText!.Text);
         Assert.Equal("30", hud.coinText!.Text);
         Assert.Equal("5", hud.diamondText!.Text);
@@ -144,17 +144,17 @@ public sealed class HudTests
             attributes.LeaderboardSetupTutorialDone = true;
         });
         game.WaitForRunning();
-        game.Game.Hud.PauseButtonAction();
+        game.Game.Hud.Ui.PauseButtonAction();
         Assert.Equal(GameState.Menu, game.SubState);
 
         // In the tutorial the HUD's pause button is on screen, and a tap on it changes nothing.
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         var seen = new List<GameState>();
         GameManager.OnSubStateChanged += (now, _) => seen.Add(now);
-        game.Tap(game.Game.PauseButton);
+        game.Tap(game.Game.Hud.Pause);
         Assert.Equal(GameState.Tutorial, game.SubState);
         Assert.Empty(seen);
-        Assert.False(game.Game.MainMenu.ActiveSelf);
+        Assert.False(game.Game.Menus.MainMenu.Screen.ActiveSelf);
         Assert.True(game.Controller.TouchEnabled);
     }
 
@@ -162,8 +162,8 @@ public sealed class HudTests
     public void AGoneHudHearsNoMoreEvents()
     {
         using var game = Returning();
-        game.Tap(game.Game.PlayButton);
-        var hud = game.Game.Hud;
+        game.Tap(game.Game.Menus.MainMenu.Play);
+        var hud = game.Game.Hud.Ui;
         var scoreText = hud.scoreText!;
         hud.SceneObject.Destroy();
         game.Step();

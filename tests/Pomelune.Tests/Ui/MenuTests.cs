@@ -27,19 +27,19 @@ public sealed class MenuTests
     {
         // Sound was switched off in an earlier run.
         using var game = Returning(a => a.SoundActived = false);
-        game.Tap(game.Game.SettingsButton);
+        game.Tap(game.Game.Menus.MainMenu.Settings);
         Assert.Equal(GameState.Setting, game.SubState);
-        var icon = game.Game.SettingsUI.soundButton!;
+        var icon = game.Game.Menus.Settings.Ui.soundButton!;
         Assert.Equal(PictureNames.IconSoundOff, icon.Picture!.Name);
         Assert.Equal(0.7f, icon.Tint.A);
 
-        game.Tap(game.Game.SoundButton);
+        game.Tap(game.Game.Menus.Settings.Sound);
         Assert.True(GameSceneFixture.Attributes.SoundActived);
         Assert.Equal(PictureNames.IconSoundOn, icon.Picture!.Name);
         Assert.Equal(1f, icon.Tint.A);
         Assert.Equal(GameContent.Plum with { A = 1f }, icon.Tint);
 
-        game.Tap(game.Game.SoundButton);
+        game.Tap(game.Game.Menus.Settings.Sound);
         Assert.False(GameSceneFixture.Attributes.SoundActived);
         Assert.Equal(PictureNames.IconSoundOff, icon.Picture!.Name);
         Assert.Equal(GameContent.Plum with { A = 0.7f }, icon.Tint);
@@ -49,15 +49,15 @@ public sealed class MenuTests
     public void DecliningTheResetChangesNothing()
     {
         using var game = Returning(a => a.Score = 120);
-        game.Tap(game.Game.SettingsButton);
-        var panel = game.Game.SettingsUI.resetGameContainer!;
+        game.Tap(game.Game.Menus.MainMenu.Settings);
+        var panel = game.Game.Menus.Settings.Ui.resetGameContainer!;
         Assert.False(panel.ActiveSelf);
 
-        game.Tap(game.Game.ResetButton);
+        game.Tap(game.Game.Menus.Settings.Reset);
         Assert.True(panel.ActiveInHierarchy);
-        Assert.False(game.TryTap(game.Game.SettingsCloseButton)); // the panel covers the settings
+        Assert.False(game.TryTap(game.Game.Menus.Settings.Close)); // the panel covers the settings
 
-        game.Tap(game.Game.ResetNoButton);
+        game.Tap(game.Game.Menus.Settings.ResetNo);
         Assert.False(panel.ActiveSelf);
         Assert.Equal(GameState.Setting, game.SubState);
         Assert.Equal(120, GameSceneFixture.Attributes.Score);
@@ -69,7 +69,7 @@ public sealed class MenuTests
     public void AConfirmedResetStartsTheGameOverWithTheTutorialAndThenAFreshBoard()
     {
         using var game = Returning();
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         game.StepSeconds(4f);
         game.MergeAnyPair();
         Assert.True(GameBoardSaver.HasBackup());
@@ -77,26 +77,26 @@ public sealed class MenuTests
         var attributes = GameSceneFixture.Attributes;
         attributes.AvatarName = "Pip";
 
-        game.Tap(game.Game.PauseButton);
-        game.Tap(game.Game.SettingsButton);
-        game.Tap(game.Game.ResetButton);
-        game.Tap(game.Game.ResetYesButton);
+        game.Tap(game.Game.Hud.Pause);
+        game.Tap(game.Game.Menus.MainMenu.Settings);
+        game.Tap(game.Game.Menus.Settings.Reset);
+        game.Tap(game.Game.Menus.Settings.ResetYes);
 
         Assert.False(File.Exists(Path.Combine(game.DataPath, GameBoardSaver.BubblesDataName)));
         Assert.Empty(game.Board.GetBubbles());
         Assert.Empty(game.Scene.FindObjectsOfType<Bubble>());
         Assert.Equal(GameState.Menu, game.SubState);
-        Assert.False(game.Game.Settings.ActiveSelf);
-        Assert.False(game.Game.SettingsUI.resetGameContainer!.ActiveSelf);
-        Assert.True(game.Game.MainMenu.ActiveSelf);
-        Assert.Equal("0", game.Game.Hud.scoreText!.Text);
-        Assert.Equal("0", game.Game.Hud.coinText!.Text); // the purse comes back at the next start
+        Assert.False(game.Game.Menus.Settings.Screen.ActiveSelf);
+        Assert.False(game.Game.Menus.Settings.Ui.resetGameContainer!.ActiveSelf);
+        Assert.True(game.Game.Menus.MainMenu.Screen.ActiveSelf);
+        Assert.Equal("0", game.Game.Hud.Ui.scoreText!.Text);
+        Assert.Equal("0", game.Game.Hud.Ui.coinText!.Text); // the purse comes back at the next start
         Assert.False(GameSceneFixture.Attributes.TutorialsCompleted);
         Assert.Equal("Pip", attributes.AvatarName);
 
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         Assert.Equal(GameState.Tutorial, game.SubState);
-        Assert.Equal(0, game.Game.Tutorial.CurrentStepIndex);
+        Assert.Equal(0, game.Game.Tutorials.FirstPlay.Manager.CurrentStepIndex);
         game.SolveTutorial();
         Assert.Equal(GameState.Running, game.SubState);
         Assert.True(game.Board.IsFilling);
@@ -108,12 +108,12 @@ public sealed class MenuTests
     public void RateOpensTheStorePageOfThePackageAndReturnsToTheMainMenu()
     {
         using var game = Returning(settings: GameSettings.Default with { PackageNameAndroid = "com.pomelune.rating" });
-        game.Tap(game.Game.SettingsButton);
-        game.Tap(game.Game.RateButton);
+        game.Tap(game.Game.Menus.MainMenu.Settings);
+        game.Tap(game.Game.Menus.Settings.Rate);
 
         Assert.Equal(["market://details?id=com.pomelune.rating"], game.Scene.Application.OpenedLinks);
-        Assert.False(game.Game.Settings.ActiveSelf);
-        Assert.True(game.Game.MainMenu.ActiveSelf);
+        Assert.False(game.Game.Menus.Settings.Screen.ActiveSelf);
+        Assert.True(game.Game.Menus.MainMenu.Screen.ActiveSelf);
         Assert.Equal(GameState.Menu, game.SubState);
     }
 
@@ -121,14 +121,14 @@ public sealed class MenuTests
     public void TheShopSaysComingSoonAndLeadsBack()
     {
         using var game = Returning();
-        game.Tap(game.Game.ShopButton);
+        game.Tap(game.Game.Menus.MainMenu.Shop);
         Assert.Equal(GameState.Shop, game.SubState);
-        Assert.True(game.Game.Shop.ActiveInHierarchy);
-        Assert.Contains(GameContent.ShopComingSoon, Labels(game.Game.Shop));
+        Assert.True(game.Game.Menus.Shop.Screen.ActiveInHierarchy);
+        Assert.Contains(GameContent.ShopComingSoon, Labels(game.Game.Menus.Shop.Screen));
 
-        game.Tap(game.Game.ShopBackButton);
-        Assert.False(game.Game.Shop.ActiveSelf);
-        Assert.True(game.Game.MainMenu.ActiveSelf);
+        game.Tap(game.Game.Menus.Shop.Back);
+        Assert.False(game.Game.Menus.Shop.Screen.ActiveSelf);
+        Assert.True(game.Game.Menus.MainMenu.Screen.ActiveSelf);
         Assert.Equal(GameState.Menu, game.SubState);
     }
 
@@ -136,44 +136,44 @@ public sealed class MenuTests
     public void TheProfileKeepsTheChosenAvatarAndTypedNameAndTheMenuBadgeShowsThem()
     {
         using var game = Returning();
-        game.Tap(game.Game.ProfileButton);
+        game.Tap(game.Game.Menus.MainMenu.Profile);
         Assert.Equal(GameState.AvatarChoose, game.SubState);
-        Assert.False(game.Game.MainMenu.ActiveSelf);
+        Assert.False(game.Game.Menus.MainMenu.Screen.ActiveSelf);
 
-        var third = game.Game.Avatars.avatarsContainer!.GetChild(2).Find("AvatarSelector")!;
+        var third = game.Game.Controller.Avatars.avatarsContainer!.GetChild(2).Find("AvatarSelector")!;
         game.Tap(third.GetComponent<Button>()!);
         Assert.Equal(PictureNames.Avatars[2], GameSceneFixture.Attributes.AvatarSpriteName);
-        Assert.Equal(PictureNames.Avatars[2], game.Game.Avatars.currentAvatarImage!.Picture!.Name);
+        Assert.Equal(PictureNames.Avatars[2], game.Game.Controller.Avatars.currentAvatarImage!.Picture!.Name);
 
-        var field = game.Game.Avatars.avatarNameInput!;
+        var field = game.Game.Controller.Avatars.avatarNameInput!;
         game.Host.TapUi(field.SceneObject);
         Assert.True(field.IsFocused);
         field.Text = string.Empty;
         game.Host.TypeAndStep("Mochi");
-        game.Tap(game.Game.ApplyButton);
+        game.Tap(game.Game.Menus.ChooseAvatar.Apply);
 
         Assert.Equal("Mochi", GameSceneFixture.Attributes.AvatarName);
         Assert.Equal(GameState.Menu, game.SubState);
-        Assert.False(game.Game.ChooseAvatar.ActiveSelf);
-        Assert.Equal("Mochi", game.Game.Badge.nameText!.Text);
-        Assert.Equal(PictureNames.Avatars[2], game.Game.Badge.avatarImage!.Picture!.Name);
+        Assert.False(game.Game.Menus.ChooseAvatar.Screen.ActiveSelf);
+        Assert.Equal("Mochi", game.Game.Menus.MainMenu.Badge.nameText!.Text);
+        Assert.Equal(PictureNames.Avatars[2], game.Game.Menus.MainMenu.Badge.avatarImage!.Picture!.Name);
 
         // The settings lead to the same chooser.
-        game.Tap(game.Game.SettingsButton);
-        game.Tap(game.Game.SettingsProfileButton);
-        Assert.True(game.Game.ChooseAvatar.ActiveSelf);
-        Assert.False(game.Game.Settings.ActiveSelf);
+        game.Tap(game.Game.Menus.MainMenu.Settings);
+        game.Tap(game.Game.Menus.Settings.Profile);
+        Assert.True(game.Game.Menus.ChooseAvatar.Screen.ActiveSelf);
+        Assert.False(game.Game.Menus.Settings.Screen.ActiveSelf);
     }
 
     [Fact]
     public void TheLeaderboardContainerOpensEmptyOverTheMenu()
     {
         using var game = Returning();
-        game.Tap(game.Game.LeaderboardButton);
+        game.Tap(game.Game.Menus.MainMenu.Leaderboard);
         Assert.Equal(GameState.LeaderBoard, game.SubState);
-        Assert.True(game.Game.Leaderboard.ActiveInHierarchy);
-        Assert.Equal(0, game.Game.Leaderboard.ChildCount);
-        Assert.True(game.Game.MainMenu.ActiveSelf);
+        Assert.True(game.Game.Menus.Leaderboard.Screen.ActiveInHierarchy);
+        Assert.Equal(0, game.Game.Menus.Leaderboard.Screen.ChildCount);
+        Assert.True(game.Game.Menus.MainMenu.Screen.ActiveSelf);
     }
 
     private static List<string> Labels(SceneObject root)

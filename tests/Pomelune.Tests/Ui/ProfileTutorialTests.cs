@@ -14,7 +14,7 @@ public sealed class ProfileTutorialTests
         {
             using (var game = new GameSceneFixture(dataPath))
             {
-                var tutorial = game.Game.ProfileTutorial;
+                var tutorial = game.Game.Tutorials.Profile.Ui;
                 var overlay = tutorial.SceneObject.GetChild(0);
                 game.WaitForRunning(); // the profile tutorial starts with this frame
 
@@ -31,27 +31,27 @@ public sealed class ProfileTutorialTests
                 Assert.True(tutorial.popup1.ActiveInHierarchy);
                 Assert.Equal(1, tutorial.step);
 
-                game.Tap(game.Game.ProfileTutorialNext1);
+                game.Tap(game.Game.Tutorials.Profile.Next1);
                 Assert.False(tutorial.popup1.ActiveSelf);
                 Assert.True(tutorial.popup2!.ActiveInHierarchy);
                 Assert.False(GameSceneFixture.Attributes.LeaderboardSetupTutorialDone);
 
-                game.Tap(game.Game.ProfileTutorialNext2);
+                game.Tap(game.Game.Tutorials.Profile.Next2);
                 Assert.True(GameSceneFixture.Attributes.LeaderboardSetupTutorialDone);
                 Assert.False(overlay.ActiveSelf);
                 Assert.Equal(GameState.AvatarChoose, game.SubState);
-                Assert.True(game.Game.ChooseAvatar.ActiveInHierarchy);
-                Assert.False(game.Game.MainMenu.ActiveSelf);
+                Assert.True(game.Game.Menus.ChooseAvatar.Screen.ActiveInHierarchy);
+                Assert.False(game.Game.Menus.MainMenu.Screen.ActiveSelf);
             }
 
             // Next launch: done is done; nothing opens, nothing waits.
             using var again = new GameSceneFixture(dataPath);
             again.WaitForRunning();
             again.StepSeconds(6f);
-            Assert.False(again.Game.ProfileTutorial.SceneObject.GetChild(0).ActiveSelf);
-            Assert.Equal(0, again.Game.ProfileTutorial.step);
+            Assert.False(again.Game.Tutorials.Profile.Ui.SceneObject.GetChild(0).ActiveSelf);
+            Assert.Equal(0, again.Game.Tutorials.Profile.Ui.step);
             Assert.Equal(GameState.Menu, again.SubState);
-            Assert.True(again.TryTap(again.Game.PlayButton));
+            Assert.True(again.TryTap(again.Game.Menus.MainMenu.Play));
         }
         finally
         {
@@ -69,14 +69,14 @@ public sealed class ProfileTutorialTests
             {
                 game.WaitForRunning();
                 game.StepSeconds(4.8f);
-                game.Tap(game.Game.ProfileTutorialNext1);
+                game.Tap(game.Game.Tutorials.Profile.Next1);
             }
 
             using var again = new GameSceneFixture(dataPath);
             again.WaitForRunning();
             again.StepSeconds(4.8f);
-            Assert.True(again.Game.ProfileTutorial.popup1!.ActiveInHierarchy);
-            Assert.False(again.Game.ProfileTutorial.popup2!.ActiveSelf);
+            Assert.True(again.Game.Tutorials.Profile.Ui.popup1!.ActiveInHierarchy);
+            Assert.False(again.Game.Tutorials.Profile.Ui.popup2!.ActiveSelf);
         }
         finally
         {

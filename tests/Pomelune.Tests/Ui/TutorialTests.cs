@@ -19,13 +19,13 @@ public sealed class TutorialTests
             attributes.LeaderboardSetupTutorialDone = true;
         });
         game.WaitForRunning();
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
 
         var last = TutorialContent.Steps[^1];
         Assert.Equal(last.Numbers, Numbers(game));
-        Assert.Equal(last.Instruction, game.Game.Tutorial.instructionText!.Text);
+        Assert.Equal(last.Instruction, game.Game.Tutorials.FirstPlay.Manager.instructionText!.Text);
 
-        game.Swipe([.. game.WinningChain(game.Game.Tutorial.getCurrentTutorialInfo())]);
+        game.Swipe([.. game.WinningChain(game.Game.Tutorials.FirstPlay.Manager.getCurrentTutorialInfo())]);
         Assert.True(GameSceneFixture.Attributes.TutorialsCompleted);
         Assert.Equal(GameState.Running, game.SubState);
     }
@@ -40,10 +40,10 @@ public sealed class TutorialTests
             attributes.LeaderboardSetupTutorialDone = true;
         });
         game.WaitForRunning();
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         Assert.Equal(TutorialContent.Steps[0].Numbers, Numbers(game));
 
-        game.Swipe([.. game.WinningChain(game.Game.Tutorial.getCurrentTutorialInfo())]);
+        game.Swipe([.. game.WinningChain(game.Game.Tutorials.FirstPlay.Manager.getCurrentTutorialInfo())]);
         Assert.Equal(1, GameSceneFixture.Attributes.TutorialsStep);
         Assert.Equal(TutorialContent.Steps[1].Numbers, Numbers(game));
     }
@@ -56,14 +56,14 @@ public sealed class TutorialTests
         {
             var attributes = GameSceneFixture.Attributes;
             attributes.LeaderboardSetupTutorialDone = true;
-            var infos = scene.Tutorial.tutorialInfos;
+            var infos = scene.Tutorials.FirstPlay.Manager.tutorialInfos;
             for (var i = 0; i < infos.Count; i++)
             {
                 infos[i] = infos[i] with { accelerometerEnabled = true };
             }
         });
         game.WaitForRunning();
-        game.Tap(game.Game.PlayButton);
+        game.Tap(game.Game.Menus.MainMenu.Play);
         Assert.False(game.Controller.AccelerometerEnabled);
         Assert.True(game.Controller.TouchEnabled);
 
@@ -91,8 +91,8 @@ public sealed class TutorialTests
             using (var game = new GameSceneFixture(dataPath))
             {
                 game.WaitForRunning();
-                game.Tap(game.Game.PlayButton);
-                game.Swipe([.. game.WinningChain(game.Game.Tutorial.getCurrentTutorialInfo())]);
+                game.Tap(game.Game.Menus.MainMenu.Play);
+                game.Swipe([.. game.WinningChain(game.Game.Tutorials.FirstPlay.Manager.getCurrentTutorialInfo())]);
                 Assert.Equal(1, GameSceneFixture.Attributes.TutorialsStep);
             }
 
@@ -102,12 +102,12 @@ public sealed class TutorialTests
                 attributes.LeaderboardSetupTutorialDone = true;
             });
             again.WaitForRunning();
-            Assert.Equal(0, again.Game.Tutorial.SceneObject.ChildCount);
-            again.Tap(again.Game.PlayButton);
+            Assert.Equal(0, again.Game.Tutorials.FirstPlay.Manager.SceneObject.ChildCount);
+            again.Tap(again.Game.Menus.MainMenu.Play);
             Assert.Equal(GameState.Tutorial, again.SubState);
             Assert.Equal(TutorialContent.Steps[1].Numbers, Numbers(again));
-            Assert.Equal(TutorialContent.Steps[1].Instruction, again.Game.Tutorial.instructionText!.Text);
-            Assert.True(again.Game.Tutorial.instructionPanel!.ActiveInHierarchy);
+            Assert.Equal(TutorialContent.Steps[1].Instruction, again.Game.Tutorials.FirstPlay.Manager.instructionText!.Text);
+            Assert.True(again.Game.Tutorials.FirstPlay.Manager.instructionPanel!.ActiveInHierarchy);
         }
         finally
         {

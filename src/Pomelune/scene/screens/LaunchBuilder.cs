@@ -1,0 +1,30 @@
+using System.Globalization;
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>The launch screen: the logo on the night, three bubbles breathing, a hint.</summary>
+internal static class LaunchBuilder
+{
+    public const string ScreenName = "LaunchScreen";
+
+    private static readonly int[] s_numbers = [2, 4, 8];
+
+    public static LaunchParts Build(Scene scene)
+    {
+        var launch = UiKit.Canvas(scene, ScreenName, ScreenLayout.LaunchOrder);
+        var ui = launch.AddComponent<LauncherUI>();
+        UiKit.Backdrop(scene, launch, GameContent.Night, "Night");
+        UiKit.Picture(scene, "Logo", launch, ScreenLayout.LaunchLogo, ScreenLayout.LogoSize, PictureNames.Logo, Color.White).PreserveAspect = true;
+        for (var i = 0; i < s_numbers.Length; i++)
+        {
+            var at = ScreenLayout.LaunchBubbles + new Vector2((i - 1) * ScreenLayout.LaunchBubbleSpacing, 0f);
+            var bubble = UiKit.Picture(scene, "Bubble" + s_numbers[i].ToString(CultureInfo.InvariantCulture), launch, at, new Vector2(ScreenLayout.LaunchBubbleSize), PictureNames.Bubble(s_numbers[i], selected: false), Color.White);
+            UiKit.Breathe(bubble.SceneObject);
+        }
+
+        UiKit.Label(scene, "Hint", launch, ScreenLayout.LaunchHint, ScreenLayout.LaunchHintSize, GameContent.LaunchHint, GameContent.CaptionSize, GameContent.Haze);
+        return new LaunchParts(launch, ui);
+    }
+}
