@@ -135,6 +135,10 @@ public sealed class Leaderboard : Component
                 else if (transaction.IsCompleted)
                 {
                     log.Info("Transaction complete.");
+                    if (!IsDestroyed)
+                    {
+                        SetReachable(true);
+                    }
                 }
             }),
             TaskScheduler.Default);
