@@ -176,6 +176,21 @@ public sealed class PostgresTests : IAsyncLifetime
         Assert.Equal(1, errors);
     }
 
+    [PostgresFact]
+    public async Task The_set_up_applies_again_over_a_live_ranking_without_harm()
+    {
+        var client = Client();
+        await Write(client, Json(Record(Uuid(1), 5)));
+
+        await using (var admin = NpgsqlDataSource.Create(_fixture.Cluster.AdminConnectionString))
+        {
+            await Pomelune.Realtime.Postgres.PostgresSetup.ApplyAsync(admin, ThrowawayPostgres.GamePassword);
+        }
+
+        await Write(client, Json(Record(Uuid(1), 6)));
+        Assert.Equal(2, (await Client().GetReference("Leaders").GetValueAsync()).Version);
+    }
+
     internal static string Uuid(int i) => $"{i:x8}-abcd-4000-8000-00000000cafe";
 
     internal static Dictionary<string, object?> Record(string uuid, long score, string name = "Plum") => new()
