@@ -22,7 +22,7 @@ public sealed class ClientTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public async Task A_transaction_commits_what_its_function_returns_and_an_abort_writes_nothing(string backend)
+    public async Task ATransactionCommitsWhatItsFunctionReturnsAndAnAbortWritesNothing(string backend)
     {
         await using var client = Open(backend);
         var node = client.GetReference("Leaders");
@@ -44,7 +44,7 @@ public sealed class ClientTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public async Task Concurrent_transactions_from_several_clients_lose_no_update(string backend)
+    public async Task ConcurrentTransactionsFromSeveralClientsLoseNoUpdate(string backend)
     {
         var clients = Enumerable.Range(0, 4).Select(_ => Open(backend)).ToList();
         try
@@ -70,7 +70,7 @@ public sealed class ClientTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public async Task A_transaction_that_always_loses_fails_after_its_bounded_retries(string backend)
+    public async Task ATransactionThatAlwaysLosesFailsAfterItsBoundedRetries(string backend)
     {
         await using var client = Open(backend, new RealtimeOptions { MaxTransactionRetries = 3, DataFolder = _folder });
         await using var rival = Open(backend);
@@ -91,7 +91,7 @@ public sealed class ClientTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public async Task A_listener_hears_another_clients_change_in_query_order_on_the_dispatcher(string backend)
+    public async Task AListenerHearsAnotherClientsChangeInQueryOrderOnTheDispatcher(string backend)
     {
         var main = new MainThread();
         await using var reader = Open(backend, new RealtimeOptions { Dispatcher = main.Post, DataFolder = _folder, PollInterval = TimeSpan.FromMilliseconds(50) });
@@ -113,7 +113,7 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
-    public async Task A_sqlite_listener_notices_a_commit_made_outside_the_layer()
+    public async Task ASqliteListenerNoticesACommitMadeOutsideTheLayer()
     {
         var main = new MainThread();
         await using var reader = Open("sqlite", new RealtimeOptions { Dispatcher = main.Post, DataFolder = _folder, PollInterval = TimeSpan.FromMilliseconds(50) });
@@ -134,7 +134,7 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
-    public async Task An_outage_tells_a_listener_once_and_the_listener_comes_back_by_itself()
+    public async Task AnOutageTellsAListenerOnceAndTheListenerComesBackByItself()
     {
         var main = new MainThread();
         await using var client = Open("memory", new RealtimeOptions { Dispatcher = main.Post, ListenerRetryInterval = TimeSpan.FromMilliseconds(50) });
@@ -156,7 +156,7 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
-    public void Urls_choose_the_back_end_and_never_show_a_password()
+    public void UrlsChooseTheBackEndAndNeverShowAPassword()
     {
         Assert.Equal(DatabaseKind.Memory, DatabaseUrl.Parse("memory:x").Kind);
         Assert.Equal("/tmp/a.db", DatabaseUrl.Parse("sqlite:///tmp/a.db").Target);

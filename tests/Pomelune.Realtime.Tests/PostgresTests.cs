@@ -44,7 +44,7 @@ public sealed class PostgresTests : IAsyncLifetime
     };
 
     [PostgresFact]
-    public async Task One_clients_commit_reaches_another_clients_listener_in_score_order()
+    public async Task OneClientsCommitReachesAnotherClientsListenerInScoreOrder()
     {
         var writer = Client();
         var reader = Client();
@@ -70,7 +70,7 @@ public sealed class PostgresTests : IAsyncLifetime
 
     [PostgresTheory]
     [MemberData(nameof(RefusedWrites))]
-    public async Task The_server_refuses_a_malformed_or_oversized_ranking(string what, string json)
+    public async Task TheServerRefusesAMalformedOrOversizedRanking(string what, string json)
     {
         var failure = await Assert.ThrowsAsync<DatabaseException>(() => Write(Client(), json));
 
@@ -79,7 +79,7 @@ public sealed class PostgresTests : IAsyncLifetime
     }
 
     [PostgresFact]
-    public async Task A_record_belongs_to_the_install_that_first_wrote_it_except_as_the_lowest_of_a_full_list()
+    public async Task ARecordBelongsToTheInstallThatFirstWroteItExceptAsTheLowestOfAFullList()
     {
         var owner = Client();
         var other = Client();
@@ -100,7 +100,7 @@ public sealed class PostgresTests : IAsyncLifetime
     }
 
     [PostgresFact]
-    public async Task The_games_role_can_only_execute_the_two_functions()
+    public async Task TheGamesRoleCanOnlyExecuteTheTwoFunctions()
     {
         await using var game = NpgsqlDataSource.Create(_fixture.Cluster.GameConnectionString);
         foreach (var sql in new[]
@@ -122,7 +122,7 @@ public sealed class PostgresTests : IAsyncLifetime
     }
 
     [PostgresFact]
-    public async Task Each_install_is_rate_limited_on_the_server()
+    public async Task EachInstallIsRateLimitedOnTheServer()
     {
         await _fixture.Cluster.ExecuteAsAdminAsync("UPDATE pomelune.settings SET value = 3 WHERE name = 'rate_burst'; UPDATE pomelune.settings SET value = 0.001 WHERE name = 'rate_per_second'");
         var client = Client();
@@ -137,7 +137,7 @@ public sealed class PostgresTests : IAsyncLifetime
     }
 
     [PostgresFact]
-    public async Task A_stopped_server_fails_writes_tells_the_listener_and_after_a_restart_everything_comes_back()
+    public async Task AStoppedServerFailsWritesTellsTheListenerAndAfterARestartEverythingComesBack()
     {
         var client = Client();
         var errors = 0;
@@ -177,7 +177,7 @@ public sealed class PostgresTests : IAsyncLifetime
     }
 
     [PostgresFact]
-    public async Task The_set_up_applies_again_over_a_live_ranking_without_harm()
+    public async Task TheSetUpAppliesAgainOverALiveRankingWithoutHarm()
     {
         var client = Client();
         await Write(client, Json(Record(Uuid(1), 5)));

@@ -16,14 +16,14 @@ public sealed class RealtimeValueTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Values_travel_as_json_and_back(object? value, string? json)
+    public void ValuesTravelAsJsonAndBack(object? value, string? json)
     {
         Assert.Equal(json, RealtimeValue.ToJson(value));
         Assert.Equal(RealtimeValue.Normalize(value), RealtimeValue.FromJson(json));
     }
 
     [Fact]
-    public void What_a_node_cannot_hold_is_refused()
+    public void WhatANodeCannotHoldIsRefused()
     {
         Assert.Throws<ArgumentException>(() => RealtimeValue.Normalize(double.NaN));
         Assert.Throws<ArgumentException>(() => RealtimeValue.Normalize(new object()));
@@ -31,7 +31,7 @@ public sealed class RealtimeValueTests
     }
 
     [Fact]
-    public void Ordered_children_sort_by_the_child_value_and_keep_positions_among_equals()
+    public void OrderedChildrenSortByTheChildValueAndKeepPositionsAmongEquals()
     {
         var list = new List<object?>
         {

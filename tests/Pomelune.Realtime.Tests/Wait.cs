@@ -1,8 +1,6 @@
-using System.Collections.Concurrent;
-
 namespace Pomelune.Realtime.Tests;
 
-/// <summary>Test helpers: a queue standing in for the game's main thread, and a bounded wait for news from workers.</summary>
+/// <summary>A bounded wait for news from the database's workers.</summary>
 internal static class Wait
 {
     public static async Task Until(Func<bool> condition, string what, int seconds = 10)
@@ -17,25 +15,5 @@ internal static class Wait
 
             await Task.Delay(10);
         }
-    }
-}
-
-/// <summary>What the client hands to the game's thread, kept until the test runs it.</summary>
-internal sealed class MainThread
-{
-    private readonly ConcurrentQueue<Action> _work = new();
-
-    public void Post(Action work) => _work.Enqueue(work);
-
-    public int Run()
-    {
-        var count = 0;
-        while (_work.TryDequeue(out var work))
-        {
-            work();
-            count++;
-        }
-
-        return count;
     }
 }

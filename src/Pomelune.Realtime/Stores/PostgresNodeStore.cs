@@ -16,7 +16,7 @@ internal sealed class PostgresNodeStore : INodeStore
     public const string Channel = "pomelune_nodes";
 
     private readonly NpgsqlDataSource _source;
-    private readonly InstallCredentials _install;
+    private readonly Lazy<InstallCredentials> _install;
     private readonly RealtimeOptions _options;
     private readonly ConcurrentDictionary<string, bool> _watched = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
@@ -26,7 +26,8 @@ internal sealed class PostgresNodeStore : INodeStore
     public PostgresNodeStore(DatabaseUrl url, RealtimeOptions options)
     {
         _options = options;
-        _install = InstallCredentials.LoadOrCreate(options.DataFolder, options.Warn);
+        // The install's file is read on the first write, on a worker, never while the game opens the client.
+        _install = new Lazy<InstallCredentials>(() => InstallCredentials.LoadOrCreate(options.DataFolder, options.Warn));
         var builder = new NpgsqlConnectionStringBuilder
         {
             Host = url.Uri!.Host,
@@ -64,8 +65,8 @@ internal sealed class PostgresNodeStore : INodeStore
         command.Parameters.Add(new NpgsqlParameter { Value = path, NpgsqlDbType = NpgsqlDbType.Text });
         command.Parameters.Add(new NpgsqlParameter { Value = expectedVersion, NpgsqlDbType = NpgsqlDbType.Bigint });
         command.Parameters.Add(new NpgsqlParameter { Value = (object?)json ?? DBNull.Value, NpgsqlDbType = NpgsqlDbType.Text });
-        command.Parameters.Add(new NpgsqlParameter { Value = _install.InstallId, NpgsqlDbType = NpgsqlDbType.Uuid });
-        command.Parameters.Add(new NpgsqlParameter { Value = _install.Secret, NpgsqlDbType = NpgsqlDbType.Text });
+        command.Parameters.Add(new NpgsqlParameter { Value = _install.Value.InstallId, NpgsqlDbType = NpgsqlDbType.Uuid });
+        command.Parameters.Add(new NpgsqlParameter { Value = _install.Value.Secret, NpgsqlDbType = NpgsqlDbType.Text });
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
         {
