@@ -28,6 +28,8 @@ try
         }
         else
         {
+            // Ctrl+C stops the server of our own too, not just the clients.
+            Console.CancelKeyPress += (_, _) => cluster.DisposeAsync().AsTask().GetAwaiter().GetResult();
             await using (cluster)
             {
                 // The load tool's installs write far above a player's pace; lift the per-install allowance for it.

@@ -96,6 +96,13 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
             }
 
             node = outcome.Current;
+
+            // Losers that retry at once keep losing to each other; after the first loss each waits a
+            // short random while, growing with its losses.
+            if (retries > 0)
+            {
+                await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(retries, 4))).ConfigureAwait(false);
+            }
         }
     });
 

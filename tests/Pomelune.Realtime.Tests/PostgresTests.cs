@@ -23,7 +23,8 @@ public sealed class PostgresTests : IAsyncLifetime
             await client.DisposeAsync();
         }
 
-        foreach (var folder in _folders)
+        // A client that only read never made its install's file.
+        foreach (var folder in _folders.Where(Directory.Exists))
         {
             Directory.Delete(folder, recursive: true);
         }

@@ -185,7 +185,8 @@ END
 $fn$;
 
 -- Compare-and-set of one node by one install. Outcomes are returned, not raised, so that a refused
--- or rate-limited write still spends the install's allowance.
+-- or rate-limited write still spends the install's allowance (a stale version spends nothing: it
+-- writes nothing, like a read).
 CREATE OR REPLACE FUNCTION pomelune.write_node(
     p_path text, p_expected bigint, p_value jsonb, p_install uuid, p_secret text,
     OUT status text, OUT node_value jsonb, OUT node_version bigint)
@@ -211,6 +212,16 @@ BEGIN
     END IF;
     IF p_value IS NOT NULL AND octet_length(p_value::text) > 20000 THEN
         status := 'the value is too large'; RETURN;
+    END IF;
+
+    -- A stale version is answered at once: no lock and no write, so a loser costs no commit flush.
+    SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path;
+    IF NOT FOUND THEN
+        node_value := NULL;
+        node_version := 0;
+    END IF;
+    IF node_version <> p_expected THEN
+        status := 'conflict'; RETURN;
     END IF;
 
     SELECT value INTO v_burst FROM pomelune.settings WHERE name = 'rate_burst';
