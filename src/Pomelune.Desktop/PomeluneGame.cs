@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Pomelune.Desktop.Content;
+using Pomelune.Content;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;
@@ -26,6 +26,7 @@ public sealed class PomeluneGame : Game
     private FontCache? _fonts;
     private SceneRenderer? _renderer;
     private Scene? _scene;
+    private HouseAds? _houseAds;
     private double? _firstFrameMilliseconds;
     private bool _screenshotDone;
     private int _lastSprites;
@@ -38,9 +39,9 @@ public sealed class PomeluneGame : Game
         _options = options;
         _log = log;
 
-        // Pictures, sounds and the scene take a moment to make; they are made while the window opens.
+        // Pictures, sounds and the scene take a moment to read and build; that happens while the window opens.
         _fontData = GameFont.LoadBytes();
-        _startup = new StartupWork(_fontData, AtlasGroup, Path.Combine(dataFolder.Path, PictureCache.FileName), log);
+        _startup = new StartupWork(ContentFolder.Default, log);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -73,6 +74,11 @@ public sealed class PomeluneGame : Game
                 Seed = seed,
                 ScreenSize = new System.Numerics.Vector2(placement.Width, placement.Height),
                 Audio = clock => MonoGameAudioBackend.Create(clock, log, sounds),
+                Ads = made =>
+                {
+                    _houseAds = HouseAds.Create(made);
+                    return _houseAds.Services;
+                },
             });
             scene.Camera.Viewport = area;
             GameSceneSeam.Build(scene);
@@ -93,7 +99,13 @@ public sealed class PomeluneGame : Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log);
+        _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log, placeholders: !_startup.PicturesComplete);
+        if (!_startup.PicturesComplete)
+        {
+            // The log says why; the title tells the player that the plain shapes are not the game's looks.
+            Window.Title += " (pictures missing)";
+        }
+
         _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts, _log);
 
@@ -102,6 +114,17 @@ public sealed class PomeluneGame : Game
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         StartupTrace.Mark("uploaded");
         var scene = _startup.TakeScene();
+        if (_houseAds is { } houseAds)
+        {
+            foreach (var (name, path) in houseAds.PictureFiles)
+            {
+                _textures.AddPictureFile(GraphicsDevice, name, path);
+            }
+
+            var textures = _textures;
+            houseAds.UseDrawablePictures(picture => textures.TryFind(picture.Name) is not null);
+        }
+
         var size = BackBufferSize();
         scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);
         scene.Load();
@@ -214,9 +237,6 @@ public sealed class PomeluneGame : Game
 
         base.OnExiting(sender, args);
     }
-
-    /// <summary>Bubbles share pages, so the board draws from one texture; the interface shares the rest.</summary>
-    private static int AtlasGroup(string picture) => picture.StartsWith("bubble_", StringComparison.Ordinal) ? 0 : 1;
 
     private void SaveScreenshot(Scene scene, SceneRenderer renderer, string path)
     {

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
-using Pomelune.Desktop.Content;
+using Pomelune.Content;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;

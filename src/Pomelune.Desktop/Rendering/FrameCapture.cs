@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Graphics;
-using Pomelune.Desktop.Content;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Pomelune.Desktop;
@@ -24,20 +23,22 @@ public static class FrameCapture
             device.SetRenderTarget(null);
         }
 
-        var image = new PixelImage(size.Width, size.Height);
-        target.GetData(image.Pixels);
+        var pixels = new byte[size.Width * size.Height * 4];
+        target.GetData(pixels);
         // The frame is opaque; make sure no stray alpha makes the file look see-through.
-        for (var i = 3; i < image.Pixels.Length; i += 4)
+        for (var i = 3; i < pixels.Length; i += 4)
         {
-            image.Pixels[i] = 255;
+            pixels[i] = 255;
         }
 
+        target.SetData(pixels);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
 
-        PngEncoder.Save(image, path);
+        using var file = File.Create(path);
+        target.SaveAsPng(file, size.Width, size.Height);
     }
 }

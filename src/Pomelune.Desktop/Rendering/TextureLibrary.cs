@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Pomelune.Content;
 using Pomelune.Desktop.Content;
 using Pomelune.Engine;
 
@@ -7,7 +8,8 @@ namespace Pomelune.Desktop;
 /// <summary>
 /// The pictures on the graphics card, by the names the scene uses, as rectangles on the atlas
 /// pages. A name that was never made draws nothing and is reported once, so a typo in the content
-/// shows in the log rather than as a crash or a flood of lines.
+/// shows in the log rather than as a crash or a flood of lines. When the pictures could not be
+/// read at all, every name draws as a plain block of its colour instead.
 /// </summary>
 public sealed class TextureLibrary : IDisposable, IPictureLookup
 {
@@ -18,18 +20,25 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
     public const string DisabledSuffix = "_disabled";
 
     private readonly List<Texture2D> _pages = [];
+    private readonly List<Texture2D> _loose = [];
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _pressed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _disabled = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly bool _placeholders;
 
     /// <summary>Uploads every page; each page's pixels are let go as soon as they are on the card.</summary>
-    public TextureLibrary(GraphicsDevice device, PictureAtlas atlas, Log log)
+    /// <param name="device">The graphics device.</param>
+    /// <param name="atlas">The pages and where each picture lies.</param>
+    /// <param name="log">For names that were never made.</param>
+    /// <param name="placeholders">True when the pictures could not be read: every name then draws as the white block.</param>
+    public TextureLibrary(GraphicsDevice device, PictureAtlas atlas, Log log, bool placeholders = false)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(atlas);
         _log = log;
+        _placeholders = placeholders;
         foreach (var page in atlas.Pages)
         {
             var texture = new Texture2D(device, page.Width, page.Height, mipmap: true, SurfaceFormat.Color);
@@ -44,7 +53,7 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
 
         foreach (var (name, placement) in atlas.Placements)
         {
-            _sprites[name] = new AtlasSprite(_pages[placement.Page], placement.Bounds);
+            _sprites[name] = new AtlasSprite(_pages[placement.Page], ToRectangle(placement.Bounds));
         }
 
         // Looked up by the plain picture's name, so drawing a button never builds a name per frame.
@@ -54,9 +63,9 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
             AddVariant(name, sprite, DisabledSuffix, _disabled);
         }
 
-        White = new AtlasSprite(_pages[atlas.White.Page], atlas.White.Bounds);
+        White = new AtlasSprite(_pages[atlas.White.Page], ToRectangle(atlas.White.Bounds));
         GlyphPage = _pages[^1];
-        GlyphStrip = atlas.GlyphStrip;
+        GlyphStrip = ToRectangle(atlas.GlyphStrip);
     }
 
     public int Count => _sprites.Count;
@@ -81,6 +90,12 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
             return sprite;
         }
 
+        if (_placeholders)
+        {
+            // Already reported once, when the pictures could not be read.
+            return White;
+        }
+
         if (_warned.Add(name))
         {
             _log.Warning($"No picture is called \"{name}\"; it is not drawn.");
@@ -90,7 +105,7 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
     }
 
     /// <summary>Looks a name up without reporting it missing: for optional pictures.</summary>
-    public AtlasSprite? TryFind(string name) => _sprites.TryGetValue(name, out var sprite) ? sprite : null;
+    public AtlasSprite? TryFind(string name) => _sprites.TryGetValue(name, out var sprite) ? sprite : _placeholders ? White : null;
 
     /// <summary>The picture's own pressed or disabled look ("…_pressed", "…_disabled"), or none when it has none.</summary>
     internal AtlasSprite? FindLook(string name, ButtonLook look)
@@ -121,18 +136,43 @@ public sealed class TextureLibrary : IDisposable, IPictureLookup
         return found is not null;
     }
 
+    /// <summary>
+    /// Loads a PNG file as a picture of its own (a house ad's creative). A file that does not
+    /// decode is reported and left out: the picture then simply cannot be drawn.
+    /// </summary>
+    public bool AddPictureFile(GraphicsDevice device, string name, string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            _loose.Add(texture);
+            _sprites[name] = new AtlasSprite(texture, texture.Bounds);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            _log.Warning($"The picture {path} could not be loaded ({e.Message}); its house ad is left out.");
+            return false;
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var page in _pages)
+        foreach (var page in _pages.Concat(_loose))
         {
             page.Dispose();
         }
+
+        _loose.Clear();
 
         _pages.Clear();
         _sprites.Clear();
         _pressed.Clear();
         _disabled.Clear();
     }
+
+    private static Microsoft.Xna.Framework.Rectangle ToRectangle(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static void AddVariant(string name, AtlasSprite sprite, string suffix, Dictionary<string, AtlasSprite> variants)
     {

@@ -5,7 +5,7 @@ using Pomelune.Engine;
 namespace Pomelune.Desktop;
 
 /// <summary>
-/// The deployment texts (ad ids, store package name) the game's controller carries. Each comes
+/// The deployment settings (ad ids, ads' test mode, store package name) the game's controller carries. Each comes
 /// from, in rising priority: the game's embedded default, "settings.json" beside the executable,
 /// "settings.json" in the player's data folder, and the environment variable
 /// POMELUNE_SETTING_&lt;Name&gt; (for example POMELUNE_SETTING_PackageNameAndroid). Values are
@@ -18,7 +18,7 @@ public static class DeploymentSettings
 
     private static readonly PropertyInfo[] s_keys = typeof(GameSettings)
         .GetProperties(BindingFlags.Instance | BindingFlags.Public)
-        .Where(p => p.PropertyType == typeof(string) && p.CanWrite)
+        .Where(p => (p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite)
         .ToArray();
 
     public static GameSettings Load(string executableFolder, string dataFolder, Log log)
@@ -44,7 +44,20 @@ public static class DeploymentSettings
         var settings = GameSettings.Default with { };
         foreach (var key in s_keys)
         {
-            if (values.TryGetValue(key.Name, out var value))
+            if (!values.TryGetValue(key.Name, out var value))
+            {
+                continue;
+            }
+
+            if (key.PropertyType == typeof(bool))
+            {
+                // A switch reads "true" or "false"; anything else leaves the default.
+                if (bool.TryParse(value, out var on))
+                {
+                    key.SetValue(settings, on);
+                }
+            }
+            else
             {
                 key.SetValue(settings, value);
             }
@@ -66,10 +79,15 @@ public static class DeploymentSettings
             var known = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.String
+                if ((property.Value.ValueKind is JsonValueKind.String or JsonValueKind.True or JsonValueKind.False)
                     && s_keys.Any(k => k.Name == property.Name))
                 {
-                    values[property.Name] = property.Value.GetString()!;
+                    values[property.Name] = property.Value.ValueKind switch
+                    {
+                        JsonValueKind.True => "true",
+                        JsonValueKind.False => "false",
+                        _ => property.Value.GetString()!,
+                    };
                     known++;
                 }
                 else

@@ -1,11 +1,11 @@
-using Pomelune.Desktop.Content;
+using Pomelune.Content;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;
 
 /// <summary>
-/// What start-up can do while the window and the graphics device open: paint every picture and
-/// pack the atlas, synthesize the sounds and load them into the sound device, and build the
+/// What start-up can do while the window and the graphics device open: read the atlas pages and
+/// make their mip levels, read the sounds and load them into the sound device, and build the
 /// scene. None of it touches the graphics device; the main thread waits for each result only
 /// when it needs it.
 /// </summary>
@@ -15,45 +15,28 @@ public sealed class StartupWork
     private Task<PictureAtlas>? _atlas;
     private Task<Scene>? _scene;
 
-    /// <param name="fontData">The game's font.</param>
-    /// <param name="atlasGroup">Which pictures share atlas pages.</param>
-    /// <param name="cachePath">Where the packed pictures are kept between runs.</param>
-    /// <param name="log">For a cache that cannot be written.</param>
-    public StartupWork(byte[] fontData, Func<string, int> atlasGroup, string cachePath, Log log)
+    /// <param name="contentFolder">Where the content build put the pictures and sounds.</param>
+    /// <param name="log">For content files that cannot be read.</param>
+    public StartupWork(string contentFolder, Log log)
     {
         _atlas = Task.Run(() =>
         {
-            var key = PictureCache.Key(fontData);
-            var atlas = PictureCache.TryLoad(cachePath, key);
-            if (atlas is null)
-            {
-                using (var text = new TextPainter(fontData))
-                {
-                    atlas = PictureAtlas.Build(new PictureFactory(text).BuildAll(), atlasGroup);
-                }
-
-                PictureCache.Save(cachePath, key, atlas, log);
-
-                // The painted pictures are garbage now that they are on the pages: give the memory
-                // back before the pages are copied to the graphics card, so the two never add up.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-                StartupTrace.Mark("pictures painted");
-            }
-            else
-            {
-                StartupTrace.Mark("pictures read");
-            }
-
+            var atlas = ContentFiles.LoadAtlas(contentFolder, log, out var complete);
+            PicturesComplete = complete;
             atlas.MakeMipLevels();
+            StartupTrace.Mark("pictures read");
             return atlas;
         });
         _sounds = Task.Run(() =>
         {
-            var sounds = MonoGameAudioBackend.Prepare(SoundSynth.BuildAll());
+            var sounds = MonoGameAudioBackend.Prepare(ContentFiles.LoadSounds(contentFolder, SoundNames.All, log));
             StartupTrace.Mark("sounds");
             return sounds;
         });
     }
+
+    /// <summary>False when the pictures could not be read and plain shapes stand in; known once the atlas is taken.</summary>
+    public bool PicturesComplete { get; private set; } = true;
 
     public PreparedSounds Sounds => _sounds.GetAwaiter().GetResult();
 

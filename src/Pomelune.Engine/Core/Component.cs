@@ -18,6 +18,8 @@ public abstract class Component
 
     public Scene Scene => SceneObject.Scene;
 
+    internal SceneObject? SceneObjectOrNull => _object;
+
     /// <summary>Start and update order: lower first; equal orders keep their creation order.</summary>
     public int ExecutionOrder { get; set; }
 
@@ -38,11 +40,11 @@ public abstract class Component
             {
                 if (value)
                 {
-                    OnEnable();
+                    RunEnable();
                 }
                 else
                 {
-                    OnDisable();
+                    RunDisable();
                 }
             }
         }
@@ -156,10 +158,92 @@ public abstract class Component
 
         IsCreated = true;
         RefreshLive();
-        OnCreate();
+        try
+        {
+            OnCreate();
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, this, nameof(OnCreate));
+        }
+
         if (!IsDestroyed && _enabled && SceneObject.ActiveInHierarchy)
         {
+            RunEnable();
+        }
+    }
+
+    // The scene calls the lifecycle through these: a callback that throws is logged for its
+    // component and the frame goes on.
+    internal void RunStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, this, nameof(Start));
+        }
+    }
+
+    internal void RunEnable()
+    {
+        try
+        {
             OnEnable();
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, this, nameof(OnEnable));
+        }
+    }
+
+    internal void RunDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, this, nameof(OnDisable));
+        }
+    }
+
+    internal void RunDestroy()
+    {
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, this, nameof(OnDestroy));
+        }
+    }
+
+    internal void RunApplicationFocus(bool hasFocus)
+    {
+        try
+        {
+            OnApplicationFocus(hasFocus);
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, this, nameof(OnApplicationFocus));
+        }
+    }
+
+    internal void RunApplicationPause(bool paused)
+    {
+        try
+        {
+            OnApplicationPause(paused);
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, this, nameof(OnApplicationPause));
         }
     }
 

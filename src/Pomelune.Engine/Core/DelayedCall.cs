@@ -27,6 +27,20 @@ public sealed class DelayedCall
     internal void Run()
     {
         IsDone = true;
-        _action();
+        try
+        {
+            _action();
+        }
+        catch (Exception error)
+        {
+            if (Owner is not null)
+            {
+                Faults.Report(error, Owner, "Delayed call");
+            }
+            else
+            {
+                Faults.Report(error, _action, "Delayed call");
+            }
+        }
     }
 }

@@ -29,7 +29,14 @@ public sealed class MainThreadQueue
         var count = _work.Count;
         for (var i = 0; i < count && _work.TryDequeue(out var work); i++)
         {
-            work();
+            try
+            {
+                work();
+            }
+            catch (Exception error)
+            {
+                Faults.Report(error, work, "Main-thread work");
+            }
         }
     }
 }

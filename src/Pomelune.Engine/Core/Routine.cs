@@ -47,31 +47,48 @@ public sealed class Routine
         return time + Scheduler.TimeTolerance >= ResumeAt;
     }
 
-    /// <summary>Runs the body up to its next wait.</summary>
+    /// <summary>Runs the body up to its next wait. A body that throws ends the routine, logged for its component.</summary>
     internal void Step(GameClock clock)
     {
         LastStepFrame = clock.FrameCount;
         Awaited = null;
-        if (!_body.MoveNext())
+        try
+        {
+            if (!_body.MoveNext())
+            {
+                IsFinished = true;
+                return;
+            }
+
+            switch (_body.Current)
+            {
+                case null:
+                    ResumeAt = clock.Time;
+                    break;
+                case WaitForSeconds wait:
+                    ResumeAt = clock.Time + wait.Seconds;
+                    break;
+                case Routine other:
+                    Awaited = other;
+                    break;
+                default:
+                    throw new InvalidOperationException(
+                        $"it yielded {_body.Current.GetType().Name}; yield null, WaitForSeconds or a Routine.");
+            }
+        }
+        catch (Exception error)
         {
             IsFinished = true;
-            return;
+            Faults.Report(error, Owner, $"Routine {NameOf(_body)}");
         }
+    }
 
-        switch (_body.Current)
-        {
-            case null:
-                ResumeAt = clock.Time;
-                break;
-            case WaitForSeconds wait:
-                ResumeAt = clock.Time + wait.Seconds;
-                break;
-            case Routine other:
-                Awaited = other;
-                break;
-            default:
-                throw new InvalidOperationException(
-                    $"A routine of {Owner.GetType().Name} yielded {_body.Current.GetType().Name}; yield null, WaitForSeconds or a Routine.");
-        }
+    /// <summary>The routine's method name, out of the name the compiler gives its iterator ("&lt;Loop&gt;d__5").</summary>
+    private static string NameOf(IEnumerator body)
+    {
+        var name = body.GetType().Name;
+        var open = name.IndexOf('<', StringComparison.Ordinal);
+        var close = name.IndexOf('>', StringComparison.Ordinal);
+        return open >= 0 && close > open ? name[(open + 1)..close] : name;
     }
 }

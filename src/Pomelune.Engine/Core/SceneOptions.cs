@@ -15,4 +15,7 @@ public sealed class SceneOptions
 
     /// <summary>Makes the audio back end once the scene's clock exists; silent when not given.</summary>
     public Func<GameClock, IAudioBackend>? Audio { get; init; }
+
+    /// <summary>Makes the ad services once the scene exists; none that ever show an ad when not given.</summary>
+    public Func<Scene, AdServices>? Ads { get; init; }
 }

@@ -1,6 +1,9 @@
 namespace Pomelune.Engine;
 
-/// <summary>Raising the common shapes of static events: every handler, in subscription order, on this thread.</summary>
+/// <summary>
+/// Raising the common shapes of static events: every handler, in subscription order, on this
+/// thread. A handler that throws is logged and the others still run.
+/// </summary>
 public static class StaticEventExtensions
 {
     public static void Raise(this StaticEvent<Action> raised)
@@ -8,7 +11,14 @@ public static class StaticEventExtensions
         ArgumentNullException.ThrowIfNull(raised);
         foreach (var handler in raised.Handlers)
         {
-            handler();
+            try
+            {
+                handler();
+            }
+            catch (Exception error)
+            {
+                ReportHandler(error, handler);
+            }
         }
     }
 
@@ -17,7 +27,14 @@ public static class StaticEventExtensions
         ArgumentNullException.ThrowIfNull(raised);
         foreach (var handler in raised.Handlers)
         {
-            handler(argument);
+            try
+            {
+                handler(argument);
+            }
+            catch (Exception error)
+            {
+                ReportHandler(error, handler);
+            }
         }
     }
 
@@ -26,7 +43,22 @@ public static class StaticEventExtensions
         ArgumentNullException.ThrowIfNull(raised);
         foreach (var handler in raised.Handlers)
         {
-            handler(first, second);
+            try
+            {
+                handler(first, second);
+            }
+            catch (Exception error)
+            {
+                ReportHandler(error, handler);
+            }
         }
+    }
+
+    /// <summary>Logs a handler that threw, naming its component and object (or its class), for events raised by hand.</summary>
+    public static void ReportHandler(Exception error, Delegate handler)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        ArgumentNullException.ThrowIfNull(handler);
+        Faults.Report(error, handler, "Event");
     }
 }

@@ -5,13 +5,16 @@ namespace Pomelune.Engine;
 /// <summary>
 /// Runs a scene without a window: builds it, steps it a fixed frame length at a time, feeds
 /// scripted touches, tilt and the back key, and keeps every log line. Tests use it; so does
-/// the benchmark.
+/// the benchmark. An error in the log that the test did not announce with
+/// <see cref="ExpectErrors"/> fails the test: the next <see cref="Step"/> or
+/// <see cref="Dispose"/> throws <see cref="UnexpectedErrorException"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
     private readonly bool _ownsDataFolder;
+    private readonly ErrorTrap _errors = new();
 
     /// <param name="build">Makes the scene's objects before it loads.</param>
     /// <param name="dataPath">Folder for preferences and files; a fresh temporary folder when none is given.</param>
@@ -25,7 +28,7 @@ public sealed class HeadlessHost : IDisposable
         Scene = new Scene(new SceneOptions
         {
             DataFolder = new DataFolder(DataPath),
-            Log = new Log(LogCapture),
+            Log = new Log(LogCapture, _errors),
             Seed = seed,
         });
         build?.Invoke(Scene);
@@ -53,6 +56,26 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Scene.Tick(FrameTime);
+        }
+
+        ThrowOnUnexpectedErrors();
+    }
+
+    /// <summary>
+    /// Says the test expects error lines: those starting with <paramref name="startingWith"/>,
+    /// or any error at all when it is null. Other errors still fail the test.
+    /// </summary>
+    public void ExpectErrors(string? startingWith = null) => _errors.Expect(startingWith);
+
+    /// <summary>Throws if an error nobody expected was logged since the last check.</summary>
+    public void ThrowOnUnexpectedErrors()
+    {
+        var unexpected = _errors.TakeUnexpected();
+        if (unexpected.Count > 0)
+        {
+            throw new UnexpectedErrorException(
+                "The scene logged an unexpected error (call ExpectErrors if the test means it):"
+                + Environment.NewLine + string.Join(Environment.NewLine, unexpected));
         }
     }
 
@@ -116,5 +139,7 @@ public sealed class HeadlessHost : IDisposable
                 // A leftover temporary folder is harmless.
             }
         }
+
+        ThrowOnUnexpectedErrors();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -13,7 +12,7 @@ namespace Pomelune.Engine;
 /// the dynamic bodies then move their objects. Same steps and forces, same result: nothing here
 /// reads the clock, and bodies are visited in the order they entered the world.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>A frame a hair shorter than a step still takes its step, so 60 Hz frames never skip one.</summary>
     private const float StepTolerance = 1e-3f;
@@ -90,148 +89,6 @@ public sealed class PhysicsWorld
     /// <summary>The library's world, for benchmarks and tests that look underneath.</summary>
     internal World World => _world;
 
-    /// <summary>
-    /// The collider whose shape contains <paramref name="world"/>, or null. Where shapes overlap,
-    /// the one that entered physics last wins. Objects the game moved this frame are found where
-    /// they are now.
-    /// </summary>
-    public Collider2D? OverlapPoint(Vector2 world)
-    {
-        PullMovedObjects();
-        _queryPoint = world.ToAether();
-        _queryHit = null;
-        var bounds = new AABB(
-            new AVector2(world.X - QueryExtent, world.Y - QueryExtent),
-            new AVector2(world.X + QueryExtent, world.Y + QueryExtent));
-        _world.QueryAABB(_reportFixture, ref bounds);
-        var hit = _queryHit;
-        _queryHit = null;
-        return hit;
-    }
-
-    internal void Attach(RigidBody2D rigidBody)
-    {
-        if (rigidBody.Link is not null)
-        {
-            return;
-        }
-
-        var owner = rigidBody.SceneObject;
-        if (FindSimulatedBody(owner) is not null)
-        {
-            // One body per object: a second rigid body on it stays out of physics.
-            return;
-        }
-
-        var position = owner.Position;
-        var body = _world.CreateBody(
-            new AVector2(position.X, position.Y),
-            AetherConvert.AngleAboutZ(owner.Rotation),
-            RigidBody2D.ToAether(rigidBody.BodyType));
-        rigidBody.Configure(body);
-        var link = NewLink(owner, body, rigidBody, null, position);
-        rigidBody.Link = link;
-
-        // Colliders already in physics were fixed colliders until now: they move onto this body.
-        var components = owner.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider2D collider && collider.Link is not null)
-            {
-                Detach(collider);
-                Attach(collider);
-            }
-        }
-
-        rigidBody.ApplyMass();
-    }
-
-    internal void Detach(RigidBody2D rigidBody)
-    {
-        var link = rigidBody.Link;
-        if (link is null)
-        {
-            return;
-        }
-
-        rigidBody.Link = null;
-        rigidBody.ForgetMotion();
-        var components = link.Owner.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider2D collider && collider.Link == link)
-            {
-                Detach(collider);
-
-                // Still shown and enabled (only the rigid body went): it stays as a fixed collider.
-                if (collider.IsActiveAndEnabled)
-                {
-                    Attach(collider);
-                }
-            }
-        }
-
-        RemoveLink(link);
-    }
-
-    internal void Attach(Collider2D collider)
-    {
-        if (collider.Link is not null)
-        {
-            return;
-        }
-
-        var owner = collider.SceneObject;
-        var link = FindSimulatedBody(owner)?.Link;
-        if (link is null)
-        {
-            var position = owner.Position;
-            var body = _world.CreateBody(
-                new AVector2(position.X, position.Y),
-                AetherConvert.AngleAboutZ(owner.Rotation),
-                nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-            link = NewLink(owner, body, null, collider, position);
-        }
-
-        collider.Link = link;
-        collider.Order = ++_nextOrder;
-        collider.CreateFixture(link.Body, link.Scale);
-        link.RigidBody?.ApplyMass();
-    }
-
-    internal void Detach(Collider2D collider)
-    {
-        var link = collider.Link;
-        if (link is null)
-        {
-            return;
-        }
-
-        collider.Link = null;
-        collider.RemoveFixture(link.Body);
-        if (link.OwnCollider == collider)
-        {
-            RemoveLink(link);
-        }
-        else
-        {
-            link.RigidBody?.ApplyMass();
-        }
-    }
-
-    internal static void RebuildShape(Collider2D collider)
-    {
-        var link = collider.Link;
-        if (link is null)
-        {
-            return;
-        }
-
-        collider.RemoveFixture(link.Body);
-        collider.CreateFixture(link.Body, link.Scale);
-        link.RigidBody?.ApplyMass();
-    }
-
     /// <summary>The frame's physics: whole fixed steps out of the accumulated time.</summary>
     internal void Step(float dt)
     {
@@ -272,110 +129,6 @@ public sealed class PhysicsWorld
         ClearForces();
     }
 
-    private static RigidBody2D? FindSimulatedBody(SceneObject owner)
-    {
-        var components = owner.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is RigidBody2D { Link: not null } rigidBody)
-            {
-                return rigidBody;
-            }
-        }
-
-        return null;
-    }
-
-    private BodyLink NewLink(SceneObject owner, Body body, RigidBody2D? rigidBody, Collider2D? ownCollider, Vector3 position)
-    {
-        var scale = owner.LossyScale;
-        var link = new BodyLink(owner, body, rigidBody, ownCollider)
-        {
-            WorldZ = position.Z,
-            Scale = new Vector2(scale.X, scale.Y),
-            BodyPosition = body.Position,
-            BodyAngle = body.Rotation,
-        };
-        link.RecordObject();
-        _links.Add(link);
-        return link;
-    }
-
-    private void RemoveLink(BodyLink link)
-    {
-        _world.Remove(link.Body);
-
-        // Keeps the order of the others: the step visits bodies in the order they came.
-        _links.Remove(link);
-    }
-
-    /// <summary>Places every body whose object the game moved since the last sync where its object is now.</summary>
-    private void PullMovedObjects()
-    {
-        if (_world.IsLocked)
-        {
-            return;
-        }
-
-        var links = _links;
-        for (var i = 0; i < links.Count; i++)
-        {
-            var link = links[i];
-            if (link.ObjectMoved())
-            {
-                Teleport(link);
-            }
-        }
-    }
-
-    private static void Teleport(BodyLink link)
-    {
-        var owner = link.Owner;
-        var position = owner.Position;
-        var lossy = owner.LossyScale;
-        var scale = new Vector2(lossy.X, lossy.Y);
-        var body = link.Body;
-        if (scale != link.Scale)
-        {
-            link.Scale = scale;
-            Rescale(link, scale);
-        }
-
-        var place = new AVector2(position.X, position.Y);
-        var angle = AetherConvert.AngleAboutZ(owner.Rotation);
-        body.SetTransform(ref place, angle);
-        if (link.IsDynamic)
-        {
-            // A body put down by hand among others must push out of them, even if it was asleep.
-            body.Awake = true;
-        }
-
-        link.WorldZ = position.Z;
-        link.BodyPosition = place;
-        link.BodyAngle = angle;
-        link.RecordObject();
-    }
-
-    private static void Rescale(BodyLink link, Vector2 scale)
-    {
-        if (link.OwnCollider is { } own)
-        {
-            own.Rescale(link.Body, scale);
-            return;
-        }
-
-        var components = link.Owner.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider2D collider && collider.Link == link)
-            {
-                collider.Rescale(link.Body, scale);
-            }
-        }
-
-        link.RigidBody?.ApplyMass();
-    }
-
     private void ApplyForces()
     {
         var links = _links;
@@ -387,46 +140,6 @@ public sealed class PhysicsWorld
                 var force = rigidBody.PendingForce.ToAether();
                 link.Body.ApplyForce(ref force);
             }
-        }
-    }
-
-    /// <summary>Moves the objects of dynamic bodies to where the steps left them.</summary>
-    private void PushBodies()
-    {
-        var links = _links;
-        for (var i = 0; i < links.Count; i++)
-        {
-            var link = links[i];
-            if (link.RigidBody is null || !link.IsDynamic)
-            {
-                continue;
-            }
-
-            var body = link.Body;
-            var position = body.Position;
-            var angle = body.Rotation;
-            var moved = position != link.BodyPosition;
-            var turned = angle != link.BodyAngle;
-            if (!moved && !turned)
-            {
-                continue;
-            }
-
-            var owner = link.Owner;
-            if (moved)
-            {
-                owner.Position = new Vector3(position.X, position.Y, link.WorldZ);
-            }
-
-            if (turned)
-            {
-                owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-            }
-
-            // Only the object changed: its parent stands where the pull before the steps found it.
-            link.BodyPosition = position;
-            link.BodyAngle = angle;
-            link.Version = owner.TransformVersion;
         }
     }
 
@@ -442,15 +155,4 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool ReportFixture(Fixture fixture)
-    {
-        if (fixture.Tag is Collider2D collider
-            && (_queryHit is null || collider.Order > _queryHit.Order)
-            && fixture.TestPoint(ref _queryPoint))
-        {
-            _queryHit = collider;
-        }
-
-        return true;
-    }
 }

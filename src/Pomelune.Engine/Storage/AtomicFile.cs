@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
+
 namespace Pomelune.Engine;
 
 /// <summary>
-/// Replaces a file whole or not at all: the new content goes to a temporary file beside it,
-/// which is then renamed over the old one. A game stopped halfway leaves the old file (and at
-/// worst a stray temporary file that the next save overwrites), never a half-written one.
+/// Replaces a file whole or not at all, and durably: the new content goes to a temporary file
+/// beside it, is flushed to the disk, and is then renamed over the old one; the folder is flushed
+/// too where the system allows, so that the rename itself survives a power cut. A game stopped
+/// halfway leaves the old file (and at worst a stray temporary file that the next save
+/// overwrites), never a half-written or empty one.
 /// </summary>
 public static class AtomicFile
 {
@@ -12,8 +16,7 @@ public static class AtomicFile
     /// <param name="path">The file to replace.</param>
     /// <param name="write">Writes the whole new content to the stream it is given.</param>
     /// <param name="bufferSize">0 when <paramref name="write"/> hands over the content in one piece.</param>
-    /// <param name="flushToDisk">Wait until the bytes are on the disk before the rename (the player's preferences).</param>
-    public static void Write(string path, Action<Stream> write, int bufferSize = 4096, bool flushToDisk = false)
+    public static void Write(string path, Action<Stream> write, int bufferSize = 4096)
     {
         ArgumentNullException.ThrowIfNull(write);
         var temporary = path + TemporarySuffix;
@@ -22,10 +25,7 @@ public static class AtomicFile
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize))
             {
                 write(stream);
-                if (flushToDisk)
-                {
-                    stream.Flush(flushToDisk: true);
-                }
+                stream.Flush(flushToDisk: true);
             }
 
             File.Move(temporary, path, overwrite: true);
@@ -34,6 +34,24 @@ public static class AtomicFile
         {
             TryDelete(temporary);
             throw;
+        }
+
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
+    }
+
+    private static void FlushFolder(string? folder)
+    {
+        if (folder is null || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        {
+            return;
+        }
+
+        // The file is already in place; a folder that cannot be flushed only weakens the guarantee.
+        var descriptor = Open(folder, 0);
+        if (descriptor >= 0)
+        {
+            _ = FileSync(descriptor);
+            _ = Close(descriptor);
         }
     }
 
@@ -51,4 +69,13 @@ public static class AtomicFile
         {
         }
     }
+
+    [DllImport("libc", EntryPoint = "open", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync")]
+    private static extern int FileSync(int descriptor);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int descriptor);
 }

@@ -13,9 +13,23 @@ public sealed class Preferences
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Appended to the file's path for a preferences file that could not be read.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>Largest preferences file read; a player's is well under a kilobyte.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    // What the player is told, under the game's own headline; short enough for one line.
+    public const string CannotSave = "The disk refused to save.";
+    public const string CannotSaveReadOnly = "The data folder is read-only.";
+    public const string CannotRead = "Saved progress could not be read.";
+
     private readonly string _path;
     private readonly Log _log;
     private Store _store = new();
+
+    // Set when the file on disk could not be read or set aside: it is never written over.
+    private bool _keepOffFile;
 
     public Preferences(string path, Log log)
     {
@@ -28,6 +42,9 @@ public sealed class Preferences
     public bool HasUnsavedChanges { get; private set; }
 
     public string FilePath => _path;
+
+    /// <summary>What the player should be told about their saved progress, or null while all is well.</summary>
+    public string? Problem { get; private set; }
 
     public bool HasKey(string key) =>
         _store.Ints.ContainsKey(key) || _store.Floats.ContainsKey(key) || _store.Strings.ContainsKey(key);
@@ -86,42 +103,102 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>Writes the whole store to a temporary file and renames it over the old one.</summary>
+    /// <summary>
+    /// Writes the whole store to a temporary file and renames it over the old one. A write that
+    /// fails keeps the changes in memory, is reported once, and is tried again with the next change
+    /// (and at exit), so a full disk is not hammered sixty times a second.
+    /// </summary>
     public void Save()
     {
-        try
-        {
-            AtomicFile.Write(_path, stream => JsonSerializer.Serialize(stream, _store, PreferencesJson.Default.Store), flushToDisk: true);
-            HasUnsavedChanges = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the changes in memory and try again at the end of the next frame.
-            _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
-        }
-    }
-
-    private void Load()
-    {
-        if (!File.Exists(_path))
+        HasUnsavedChanges = false;
+        if (_keepOffFile)
         {
             return;
         }
 
         try
         {
-            using var stream = File.OpenRead(_path);
-            _store = JsonSerializer.Deserialize(stream, PreferencesJson.Default.Store) ?? throw new JsonException("empty document");
+            AtomicFile.Write(_path, stream => JsonSerializer.Serialize(stream, _store, PreferencesJson.Default.Store));
+            if (Problem is not null)
+            {
+                Problem = null;
+                _log.Info($"Preferences are saved to {_path} again.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Problem is null)
+            {
+                Problem = e is UnauthorizedAccessException ? CannotSaveReadOnly : CannotSave;
+                _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
+            }
+        }
+    }
+
+    private void Load()
+    {
+        byte[]? content;
+        try
+        {
+            content = StoredFile.ReadAll(_path, MaxFileBytes);
+        }
+        catch (UnreadableFileException e)
+        {
+            // A file the system will not hand over may be perfectly good: never write over it.
+            // Anything that is not a file at all is set aside so the next save can take its place.
+            _store = new Store();
+            if (e.InnerException is not null || !TrySetAside())
+            {
+                _keepOffFile = true;
+                Problem = CannotRead;
+                _log.Error($"Preferences could not be read ({e.Message}); the defaults apply and the file is left as it is.");
+            }
+            else
+            {
+                _log.Warning($"Preferences file was unreadable ({e.Message}); it was moved to {_path + DamagedSuffix} and the defaults apply.");
+            }
+
+            return;
+        }
+
+        if (content is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _store = JsonSerializer.Deserialize(content, PreferencesJson.Default.Store) ?? throw new JsonException("empty document");
             _store.Ints ??= [];
             _store.Floats ??= [];
             _store.Strings ??= [];
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            var aside = _path + ".damaged";
-            File.Move(_path, aside, overwrite: true);
             _store = new Store();
-            _log.Warning($"Preferences file was damaged ({e.Message}); it was moved to {aside} and the defaults apply.");
+            if (TrySetAside())
+            {
+                _log.Warning($"Preferences file was damaged ({e.Message}); it was moved to {_path + DamagedSuffix} and the defaults apply.");
+            }
+            else
+            {
+                _keepOffFile = true;
+                Problem = CannotRead;
+                _log.Error($"Preferences file was damaged ({e.Message}) and could not be set aside; the defaults apply and the file is left as it is.");
+            }
+        }
+    }
+
+    private bool TrySetAside()
+    {
+        try
+        {
+            File.Move(_path, _path + DamagedSuffix, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

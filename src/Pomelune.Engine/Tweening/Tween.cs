@@ -77,13 +77,33 @@ public sealed class Tween
         }
         else
         {
-            _onStep!(t >= 1f ? _toValue : _fromValue + ((_toValue - _fromValue) * fraction));
+            try
+            {
+                _onStep!(t >= 1f ? _toValue : _fromValue + ((_toValue - _fromValue) * fraction));
+            }
+            catch (Exception error)
+            {
+                // A step that throws would throw again every frame: the tween ends here, without its completion.
+                IsDone = true;
+                Faults.Report(error, Target, _onStep!, "Tween step");
+                return;
+            }
         }
 
         if (t >= 1f && !IsDone)
         {
             IsDone = true;
-            _onComplete?.Invoke();
+            if (_onComplete is { } complete)
+            {
+                try
+                {
+                    complete();
+                }
+                catch (Exception error)
+                {
+                    Faults.Report(error, Target, complete, "Tween completion");
+                }
+            }
         }
     }
 }

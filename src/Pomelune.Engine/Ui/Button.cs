@@ -33,7 +33,15 @@ public sealed class Button : Component
 
         foreach (var listener in _listeners.ToArray())
         {
-            listener();
+            try
+            {
+                listener();
+            }
+            catch (Exception error)
+            {
+                // The other listeners still hear the click.
+                Faults.Report(error, listener, $"Click of \"{Faults.PathOf(SceneObject)}\"", Scene);
+            }
         }
 
         return true;

@@ -51,7 +51,17 @@ public sealed class InputField : Component
         if (submit)
         {
             IsFocused = false;
-            OnSubmit?.Invoke(_text);
+            if (OnSubmit is { } onSubmit)
+            {
+                try
+                {
+                    onSubmit(_text);
+                }
+                catch (Exception error)
+                {
+                    Faults.Report(error, onSubmit, $"Submit of \"{Faults.PathOf(SceneObject)}\"", Scene);
+                }
+            }
         }
     }
 }

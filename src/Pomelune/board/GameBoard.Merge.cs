@@ -14,6 +14,7 @@ public sealed partial class GameBoard
         var last = bubblesSelected[^1];
         var count = bubblesSelected.Count;
         mergeInFlight = true;
+        mergeStartedInPlay = GameManager.Instance?.GetSubGameState() == GameState.Running;
         mergeMoves.Clear();
         for (var i = 0; i < count - 1; i++)
         {
@@ -84,11 +85,32 @@ public sealed partial class GameBoard
     internal void GameBoard_OnBubbleMergedCompletedEvent(List<Bubble> bubblesSelected)
     {
         // The tutorial merges on its own boards: nothing is scored, saved or added there.
-        if (GameManager.Instance is not { } game || game.GetSubGameState() != GameState.Running)
+        var subState = GameManager.Instance?.GetSubGameState();
+        if (subState != GameState.Running)
         {
+            if (mergeStartedInPlay && subState == GameState.Pause)
+            {
+                pendingMerge = [.. bubblesSelected];
+            }
+
             return;
         }
 
+        CompleteMerge(bubblesSelected);
+    }
+
+    /// <summary>A merge that landed during a pause, completed now that play is back.</summary>
+    internal void CompletePendingMerge()
+    {
+        if (pendingMerge is { } chain)
+        {
+            pendingMerge = null;
+            CompleteMerge(chain);
+        }
+    }
+
+    private void CompleteMerge(List<Bubble> bubblesSelected)
+    {
         UpdateScore(bubblesSelected);
 
         // Saved before the new batch, which reaches the file with the next merge.

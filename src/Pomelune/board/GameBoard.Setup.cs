@@ -11,6 +11,11 @@ public sealed partial class GameBoard
     {
         // Only an empty board is restored or filled: back in play from the pause or the menu,
         // the board on screen (or the one still dropping in) carries on.
+        if (newState == GameState.Running)
+        {
+            CompletePendingMerge();
+        }
+
         if (newState != GameState.Running || bubbles.Count > 0)
         {
             return;
@@ -94,24 +99,67 @@ public sealed partial class GameBoard
         AddBubblesInGameField(numbers, count);
     }
 
+    /// <summary>
+    /// Puts a saved board back. A readable file can still carry values no board could have (one
+    /// flipped byte makes a NaN): a bubble outside the box comes back inside it, a turn that is
+    /// not a number becomes none, a number without a style is dropped, and no more bubbles come
+    /// back than the box can hold.
+    /// </summary>
     internal void RestoreGameBoard(List<BubbleData> records)
     {
+        var dropped = 0;
         foreach (var item in records)
         {
+            if (bubbles.Count >= BoardRules.Capacity || FindStyleIndex(item.number) < 0)
+            {
+                dropped++;
+                continue;
+            }
+
             bubbles.Add(InstantiateBubbleFromData(item).GetComponent<Bubble>()!);
+        }
+
+        if (dropped > 0)
+        {
+            Log.Active.Warning($"The saved board held {dropped} bubble(s) that no board can have (a number without a style, or more than the board holds); they were left out.");
         }
     }
 
     internal SceneObject InstantiateBubbleFromData(BubbleData item)
     {
         var made = Pool.Instantiate();
-        made.LocalPosition = new Vector3(item.positionX, item.positionY, item.positionZ);
+        made.LocalPosition = InsideTheBoard(item.positionX, item.positionY, item.positionZ);
         made.LocalScale = s_bubbleScale;
 
         // Only x, y and z of the turn are kept; w is taken as 1 and the whole made unit again.
-        made.Rotation = Quaternion.Normalize(new Quaternion(item.rotationX, item.rotationY, item.rotationZ, 1f));
+        made.Rotation = float.IsFinite(item.rotationX) && float.IsFinite(item.rotationY) && float.IsFinite(item.rotationZ)
+            ? Quaternion.Normalize(new Quaternion(item.rotationX, item.rotationY, item.rotationZ, 1f))
+            : Quaternion.Identity;
         made.GetComponent<Bubble>()!.SetStyle(FindStyle(item.number));
         return made;
+    }
+
+    /// <summary>The stored place, moved into the box where it is outside it; a coordinate that is not a number takes the middle.</summary>
+    private static Vector3 InsideTheBoard(float x, float y, float z)
+    {
+        const float r = BoardRules.PlacedRadius;
+        return new Vector3(
+            float.IsFinite(x) ? Math.Clamp(x, BoardRules.BoardLeft + r, BoardRules.BoardRight - r) : 0f,
+            float.IsFinite(y) ? Math.Clamp(y, BoardRules.BoardBottom + r, BoardRules.BoardTop - r) : 0f,
+            float.IsFinite(z) ? z : 1f);
+    }
+
+    private int FindStyleIndex(int number)
+    {
+        for (var i = 0; i < bubbleStyles.Count; i++)
+        {
+            if (bubbleStyles[i].number == number)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The index of the style after the bubble's own, or -1 when its style is not in the table.</summary>

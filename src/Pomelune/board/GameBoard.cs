@@ -79,6 +79,13 @@ public sealed partial class GameBoard : Component
     // A fresh board is being dropped in; entering play again must not start a second one.
     private Routine? fillRoutine;
 
+    // A merge that landed while play was paused (the window lost focus mid-flight): it is scored,
+    // saved and followed by its new bubbles as soon as play resumes.
+    private List<Bubble>? pendingMerge;
+
+    // Whether the chain being merged was released in play, not on a tutorial board.
+    private bool mergeStartedInPlay;
+
     /// <summary>Raised once per merge with the chain itself: the consumed bubbles first, the merged one last.</summary>
     public static event Action<List<Bubble>> OnBubbleMergedCompletedEvent
     {
@@ -104,11 +111,15 @@ public sealed partial class GameBoard : Component
     /// <summary>
     /// Empties the chain and the board and destroys every bubble the pool has made. A merge whose
     /// bubbles are still flying is called off, and input and physics come back on. The saved board
-    /// is left alone, and a fresh board still being dropped in goes on.
+    /// is left alone. A fresh board still being dropped in stops: its bubbles belong to the game
+    /// being erased, not to the menu or the tutorial that follows.
     /// </summary>
     public void Reset()
     {
+        StopRoutine(fillRoutine);
+        fillRoutine = null;
         CancelMerge();
+        pendingMerge = null;
         bubblesSelected.Clear();
         bubbles.Clear();
         if (bubblePool is not null)

@@ -6,8 +6,9 @@ namespace Pomelune;
 
 /// <summary>
 /// Makes bubble objects from the bubble template and disposes of them. Every request makes a new
-/// object, and every object made is remembered, so that a reset of the board can destroy them all
-/// at once, including the merged-away ones that are still waiting for their delayed destruction.
+/// object, and every object made is remembered until it is destroyed, so that a reset of the board
+/// can destroy them all at once, including the merged-away ones still waiting for their delayed
+/// destruction.
 /// </summary>
 public sealed class ObjectPool : Component
 {
@@ -30,6 +31,9 @@ public sealed class ObjectPool : Component
 
     /// <summary>Serial number of the next object made; never goes back.</summary>
     public int nextId = 1;
+
+    private const int MinimumForgetAt = 128;
+    private int _forgetAt = MinimumForgetAt;
 
     public void InitializePool() => pooledObjects = new Stack<SceneObject>();
 
@@ -80,8 +84,38 @@ public sealed class ObjectPool : Component
         made.LocalScale = s_bubbleScale;
         made.LocalRotation = Quaternion.Identity;
         made.SetParent(myObjectContainer, keepWorldPosition: true);
+        ForgetDestroyed();
         pooledObjects.Push(made);
         return made;
+    }
+
+    /// <summary>
+    /// Drops the objects whose delayed destruction has come, keeping the order of the rest. Done
+    /// each time the stack doubles, so a long session keeps only what may still need destroying.
+    /// </summary>
+    private void ForgetDestroyed()
+    {
+        if (pooledObjects.Count < _forgetAt)
+        {
+            return;
+        }
+
+        var kept = new List<SceneObject>(pooledObjects.Count);
+        foreach (var made in pooledObjects)
+        {
+            if (!made.IsDestroyed)
+            {
+                kept.Add(made);
+            }
+        }
+
+        pooledObjects.Clear();
+        for (var i = kept.Count - 1; i >= 0; i--)
+        {
+            pooledObjects.Push(kept[i]);
+        }
+
+        _forgetAt = Math.Max(MinimumForgetAt, 2 * pooledObjects.Count);
     }
 
     public SceneObject GetAvaibleObject() => pooledObjects.Pop();

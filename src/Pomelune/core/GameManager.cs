@@ -236,6 +236,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Start()
     {
+        GameAttribut.RepairStoredValues();
         EnableGameMenu();
         if (!TryInitManagers())
         {

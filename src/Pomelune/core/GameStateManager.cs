@@ -55,7 +55,15 @@ public sealed class GameStateManager : Component
 
         foreach (var handler in s_stateChangedEvent.Handlers)
         {
-            handler(newState);
+            try
+            {
+                handler(newState);
+            }
+            catch (Exception error)
+            {
+                // One screen that fails to follow the state must not keep the others from it.
+                StaticEventExtensions.ReportHandler(error, handler);
+            }
         }
     }
 }

@@ -1,7 +1,11 @@
+using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Xml;
 using System.Xml.Serialization;
 using Pomelune.Engine;
+using Pomelune.Nrbf;
 
 namespace Pomelune;
 
@@ -15,7 +19,14 @@ public static class DataSerializer
     /// <summary>Largest binary file <see cref="LoadBinary{T}"/> reads; a board is a few kilobytes.</summary>
     public const long MaxBinaryFileBytes = 1 << 20;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    // Public fields only, as the other two encodings store them, and NaN or an infinity written
+    // as a named literal instead of failing the save.
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
+    };
 
     private static readonly XmlReaderSettings XmlSettings = new()
     {
@@ -23,6 +34,9 @@ public static class DataSerializer
         XmlResolver = null,
         MaxCharactersInDocument = 16 << 20,
     };
+
+    // Serializers made with overrides are compiled anew each time: keep one per type.
+    private static readonly Dictionary<Type, XmlSerializer> s_xmlSerializers = [];
 
     public static void SaveData<T>(DataSerializeType type, T data, string filename)
     {
@@ -60,29 +74,28 @@ public static class DataSerializer
         AtomicFile.Write(filename, file => encoded.WriteTo(file), bufferSize: 0);
     }
 
+    /// <exception cref="UnreadableFileException">Something other than a readable file of a stored value's size is there.</exception>
     public static T? LoadBinary<T>(string filename)
     {
-        if (!File.Exists(filename))
+        var stored = StoredType.ForRoot(typeof(T));
+        var payload = StoredFile.ReadAll(filename, MaxBinaryFileBytes);
+        if (payload is null)
         {
             return default;
         }
 
-        var stored = StoredType.ForRoot(typeof(T));
-        byte[] payload;
-        using (var file = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
+        using var stream = new MemoryStream(payload, writable: false);
+        object? read;
+        try
         {
-            if (file.Length > MaxBinaryFileBytes)
-            {
-                throw new DataFormatException(
-                    $"{filename} holds {file.Length} bytes, more than the {MaxBinaryFileBytes} a stored value may take.");
-            }
-
-            payload = new byte[file.Length];
-            file.ReadExactly(payload);
+            read = NrbfReader.Read(stream, stored);
+        }
+        catch (NrbfFormatException e)
+        {
+            throw new DataFormatException(e.Message, e);
         }
 
-        using var stream = new MemoryStream(payload, writable: false);
-        return NrbfReader.Read(stream, stored) switch
+        return read switch
         {
             null => default,
             T value => value,
@@ -93,7 +106,7 @@ public static class DataSerializer
     public static void SaveXML<T>(T data, string filename)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var serializer = new XmlSerializer(data.GetType());
+        var serializer = FieldsOnlyXml(data.GetType());
         AtomicFile.Write(filename, file => serializer.Serialize(file, data));
     }
 
@@ -104,7 +117,7 @@ public static class DataSerializer
             return default;
         }
 
-        var serializer = new XmlSerializer(typeof(T));
+        var serializer = FieldsOnlyXml(typeof(T));
         object? value;
         using (var file = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
         using (var reader = XmlReader.Create(file, XmlSettings))
@@ -125,11 +138,87 @@ public static class DataSerializer
         var text = JsonSerializer.Serialize(data, JsonOptions);
         AtomicFile.Write(filename, file =>
         {
-            using var writer = new StreamWriter(file);
+            using var writer = new StreamWriter(file, leaveOpen: true);
             writer.Write(text);
         });
     }
 
     public static T? LoadJson<T>(string filename) =>
         JsonSerializer.Deserialize<T>(File.ReadAllText(filename), JsonOptions);
+
+    private static void FieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        for (var i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (info.Properties[i].AttributeProvider is PropertyInfo)
+            {
+                info.Properties.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>An XML serializer that, like the binary encoding, stores public fields and no properties.</summary>
+    private static XmlSerializer FieldsOnlyXml(Type root)
+    {
+        lock (s_xmlSerializers)
+        {
+            if (!s_xmlSerializers.TryGetValue(root, out var serializer))
+            {
+                var overrides = new XmlAttributeOverrides();
+                IgnoreProperties(root, overrides, []);
+                serializer = new XmlSerializer(root, overrides);
+                s_xmlSerializers[root] = serializer;
+            }
+
+            return serializer;
+        }
+    }
+
+    private static void IgnoreProperties(Type type, XmlAttributeOverrides overrides, HashSet<Type> seen)
+    {
+        // The system's own values (texts, dates, decimals) are stored as XML stores them.
+        var systemValue = type.Assembly == typeof(object).Assembly && !type.IsGenericType && !type.IsArray;
+        if (systemValue || type.IsEnum || !seen.Add(type))
+        {
+            return;
+        }
+
+        if (type.IsArray)
+        {
+            IgnoreProperties(type.GetElementType()!, overrides, seen);
+            return;
+        }
+
+        if (type.IsGenericType)
+        {
+            foreach (var argument in type.GetGenericArguments())
+            {
+                IgnoreProperties(argument, overrides, seen);
+            }
+
+            // A list's own properties (its count, its capacity) are not what XML stores of it.
+            if (typeof(System.Collections.IEnumerable).IsAssignableFrom(type))
+            {
+                return;
+            }
+        }
+
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.GetIndexParameters().Length == 0)
+            {
+                overrides.Add(type, property.Name, new XmlAttributes { XmlIgnore = true });
+            }
+        }
+
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            IgnoreProperties(field.FieldType, overrides, seen);
+        }
+    }
 }

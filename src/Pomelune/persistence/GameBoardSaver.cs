@@ -43,7 +43,11 @@ public static class GameBoardSaver
         SaveRecords(records);
     }
 
-    /// <summary>Writes the records, in order, over the old board file; an empty board writes nothing.</summary>
+    /// <summary>
+    /// Writes the records, in order, over the old board file; an empty board writes nothing. A
+    /// write the disk refuses leaves the old file, is reported once (until a save works again),
+    /// and never stops the game: the next merge tries again.
+    /// </summary>
     internal static void SaveRecords(List<BubbleData> records)
     {
         if (records.Count == 0)
@@ -51,8 +55,25 @@ public static class GameBoardSaver
             return;
         }
 
-        DataSerializer.SaveBinary(records, BoardFile);
+        try
+        {
+            DataSerializer.SaveBinary(records, BoardFile);
+            if (Problem is not null)
+            {
+                Problem = null;
+                Log.Active.Info("The board is saved again.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure($"The board could not be saved to {BoardFile}: {e.Message}");
+        }
     }
+
+    /// <summary>What the player should be told about the saved board, or null while all is well.</summary>
+    public static string? Problem { get; private set; }
+
+    public const string CannotSave = "The disk refused to save the board.";
 
     /// <summary>True when a readable board file holds at least one bubble; the whole file is read to tell.</summary>
     public static bool HasBackup() => Load(BoardFile) is { Count: > 0 };
@@ -63,9 +84,25 @@ public static class GameBoardSaver
     public static void DeleteBackup()
     {
         var path = BoardFile;
-        if (File.Exists(path))
+        try
         {
-            File.Delete(path);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure($"The saved board at {path} could not be deleted: {e.Message}");
+        }
+    }
+
+    private static void ReportFailure(string message)
+    {
+        if (Problem is null)
+        {
+            Problem = CannotSave;
+            Log.Active.Error(message);
         }
     }
 
@@ -75,7 +112,7 @@ public static class GameBoardSaver
         {
             return DataSerializer.LoadBinary<List<BubbleData>>(path);
         }
-        catch (Exception e) when (e is DataFormatException or InvalidCastException)
+        catch (Exception e) when (e is DataFormatException or InvalidCastException or UnreadableFileException)
         {
             SetAside(path, e);
             return null;
@@ -92,7 +129,8 @@ public static class GameBoardSaver
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left in place it still reads as no backup, and the next save replaces it.
+            // Left in place it still reads as no backup, and the next save replaces it (or, for
+            // a folder, fails and says so).
             Log.Active.Warning($"Saved board unreadable and could not be moved to {aside} ({e.Message}): {error.Message}");
         }
     }

@@ -9,7 +9,7 @@ namespace Pomelune;
 /// scene on every access; nothing is cached, so every copy of this value is the same. Writes of
 /// the counted values announce themselves through static events, raised after the value is stored.
 /// </summary>
-public readonly struct GameAttribut
+public readonly partial struct GameAttribut
 {
     private const string ScoreMultiplicatorKey = "ScoreMultiplicator";
     private const string ScoreKey = "Score";

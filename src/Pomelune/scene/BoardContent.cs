@@ -14,7 +14,10 @@ public static class BoardContent
     public const float CameraHalfHeight = 16f / 3f;
 
     /// <summary>The bubble's radius in its own units; at the board's scale of 1.5 two touching centres are 0.78 apart.</summary>
-    public const float BubbleRadius = 0.26f;
+    public const float BubbleRadius = BoardRules.BubbleRadius;
+
+    /// <summary>A bubble's width on the board, at its scale: the sorting grid's cell.</summary>
+    public const float BubbleDiameter = 2f * BubbleRadius * BoardRules.BubbleScale;
 
     /// <summary>The scale the pool and the board give every bubble (the board's own rule).</summary>
     public const float BubbleScale = BoardRules.BubbleScale;
@@ -33,14 +36,14 @@ public static class BoardContent
 
     public const float SelectedPulsePeak = 1.15f;
 
-    /// <summary>The inside of the walls. Above it the HUD, below it the bonus buttons.</summary>
-    public const float BoardLeft = -2.9f;
+    /// <summary>The inside of the walls. Above it the HUD; below it the bonus buttons, and under them the banner's band.</summary>
+    public const float BoardLeft = BoardRules.BoardLeft;
 
-    public const float BoardRight = 2.9f;
+    public const float BoardRight = BoardRules.BoardRight;
 
-    public const float BoardBottom = -4f;
+    public const float BoardBottom = BoardRules.BoardBottom;
 
-    public const float BoardTop = 3.9f;
+    public const float BoardTop = BoardRules.BoardTop;
 
     public const float WallThickness = 1f;
 

@@ -64,11 +64,15 @@ public static class GameContent
     public const float MultiplierSize = 60f;
     public const float PopupSize = 120f;
     public const float HintSize = 52f;
+    public const float BonusStockSize = 36f;
     public const float ComingSoonSize = LabelSize + 8f;
 
     // ---- Texts ----
 
     public const string LaunchHint = "Warming up the bubbles...";
+
+    /// <summary>The headline of the notice shown when progress cannot be read or saved.</summary>
+    public const string NoticeHeadline = "Progress is not being kept";
     public const string Tagline = "Swipe, merge, grow!";
 
     public const string PlayLabel = "Play";
@@ -90,6 +94,9 @@ public static class GameContent
     public const string ShopComingSoon = "Coming soon!";
     public static IReadOnlyList<string> ShopLines { get; } = ["Treats for your bubbles", "are on their way."];
     public const string BackLabel = "Back";
+
+    public const string SkipLabel = "Skip";
+    public const string CloseLabel = "Close";
 
     public const string ProfileTitle = "Your profile";
     public const string NamePlaceholder = "Your name";

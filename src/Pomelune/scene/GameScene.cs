@@ -30,5 +30,11 @@ public sealed class GameScene
 
     public required AdOverlayParts AdOverlay { get; init; }
 
+    /// <summary>The video, rewarded and banner ad components, on the ads object.</summary>
+    public required AdsParts Ads { get; init; }
+
     public required LaunchParts Launch { get; init; }
+
+    /// <summary>The notice over every screen that says when progress cannot be read or kept.</summary>
+    public required NoticeParts Notice { get; init; }
 }

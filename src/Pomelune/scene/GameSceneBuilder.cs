@@ -10,8 +10,8 @@ namespace Pomelune;
 /// scene headless.
 /// <para>
 /// Roots, in draw order: the background canvas; the board and the tutorial's bubbles in world
-/// units; the HUD canvas; the menus' canvas; the launch screen on top (the banner and the ad
-/// overlay will sit between, at their sort orders in <see cref="ScreenLayout"/>). The launch
+/// units; the HUD canvas; the banner; the menus' canvas; the ad overlay; the launch screen on top
+/// (sort orders in <see cref="ScreenLayout"/>). The launch
 /// screen is listed for the first main state (Menu); the board, the tutorial, the HUD and the
 /// menus for Running, so that they all start together when the launch screen hands over, in
 /// <see cref="StartOrder"/>.
@@ -50,10 +50,12 @@ public static class GameSceneBuilder
         var firstPlay = FirstPlayTutorialBuilder.Build(scene, templates, board);
         var hud = HudBuilder.Build(scene, templates, firstPlay.Manager);
         var (menus, profileTutorial) = MenusBuilder.Build(scene, board.Board);
-        var banner = BannerBuilder.Build();
-        var adOverlay = AdOverlayBuilder.Build();
+        var banner = BannerBuilder.Build(scene);
+        var adOverlay = AdOverlayBuilder.Build(scene);
         var launch = LaunchBuilder.Build(scene);
+        var notice = NoticeBuilder.Build(scene);
         var controller = ControllerBuilder.Build(scene, menus, settings);
+        var ads = AdsBuilder.Build(scene, settings, board, hud.BonusBar);
 
         var switcher = scene.CreateObject(SwitcherName).AddComponent<GUIManager>();
         switcher.ExecutionOrder = StartOrder.ScreenSwitcher;
@@ -79,7 +81,9 @@ public static class GameSceneBuilder
             Menus = menus,
             Banner = banner,
             AdOverlay = adOverlay,
+            Ads = ads,
             Launch = launch,
+            Notice = notice,
         };
     }
 }

@@ -23,6 +23,9 @@ public sealed record GameSettings
 
     public string AdUnitIdIos { get; init; } = "pomelune-banner-unit-ios";
 
+    /// <summary>Ads marked as test ads ("Test ad"), for trying a build out.</summary>
+    public bool AdsTestMode { get; init; }
+
     /// <summary>The store page for rating is "market://details?id=" followed by this.</summary>
     public string PackageNameAndroid { get; init; } = "com.pomelune.game";
 

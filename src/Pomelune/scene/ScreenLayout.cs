@@ -7,9 +7,9 @@ namespace Pomelune;
 /// Where everything sits on the portrait canvas: 1080 x 1920 units, y up, the origin at the
 /// centre, so the screen runs from -540 to 540 across and from -960 to 960 up. The board's camera
 /// shows 6 x 10.67 world units, so one world unit is 180 canvas units: the playfield's walls
-/// (x ±2.9, y -4 to 3.9) cover x ±522 and y -720 to 702. Above that a 258-unit band carries the
-/// HUD, with the board's score preview in its middle; below, a 240-unit band keeps room for the
-/// four bonus buttons.
+/// (x ±2.9, y -3.4 to 3.9) cover x ±522 and y -612 to 702. Above that a 258-unit band carries the
+/// HUD, with the board's score preview in its middle; below, a 348-unit band holds the four bonus
+/// buttons and, under them, the banner's own band, so the banner never covers a button or a bubble.
 /// </summary>
 public static class ScreenLayout
 {
@@ -35,6 +35,15 @@ public static class ScreenLayout
     /// <summary>A video ad covers the game and its menus; only the launch screen, never shown with an ad, is above it.</summary>
     public const int AdOverlayOrder = 25;
     public const int LaunchOrder = 30;
+
+    /// <summary>The save-problem notice, over everything: a problem found at start must be seen on the launch screen too.</summary>
+    public const int NoticeOrder = 40;
+
+    public static readonly Vector2 NoticePosition = new(0f, -700f);
+    public static readonly Vector2 NoticeSize = new(960f, 230f);
+    public static readonly Vector2 NoticeTextSize = new(860f, 70f);
+    public static readonly Vector2 NoticeHeadline = new(0f, 38f);
+    public static readonly Vector2 NoticeReason = new(0f, -42f);
 
     // ---- The playfield, in canvas units ----
 
@@ -107,12 +116,41 @@ public static class ScreenLayout
     public static readonly Vector2 TutorialHintSize = new(980f, 150f);
     public static readonly Vector2 TutorialHintTextSize = TutorialHintSize - new Vector2(60f, 40f);
 
-    /// <summary>The bottom band: four bonus slots in a row.</summary>
-    public static readonly Vector2 BonusBar = new(0f, -840f);
-    public static readonly Vector2 BonusBarSize = new(1000f, 200f);
+    /// <summary>
+    /// The standard 320 x 50 banner as it lies on a 360-wide phone: 8/9 of the width, at the very
+    /// bottom. Its band is kept free of everything else of the play screen.
+    /// </summary>
+    public static readonly Vector2 BannerSize = new(Canvas.ReferenceWidth * 320f / 360f, Canvas.ReferenceWidth * 50f / 360f);
+
+    public static Vector2 Banner => new(0f, (-Canvas.ReferenceHeight / 2f) + (BannerSize.Y / 2f));
+
+    /// <summary>Top of the banner's band, with a little air above it.</summary>
+    public static float BannerBandTop => (-Canvas.ReferenceHeight / 2f) + BannerSize.Y + 10f;
+
+    /// <summary>The bonus band: four bonus slots in a row, between the board's floor and the banner's band.</summary>
+    public static Vector2 BonusBar => new(0f, (BoardBottom + BannerBandTop) / 2f);
+
+    public static Vector2 BonusBarSize => new(1000f, BoardBottom - BannerBandTop);
     public const int BonusSlots = 4;
-    public const float BonusSlotSize = 180f;
+    public const float BonusSlotSize = 160f;
     public const float BonusSlotSpacing = 250f;
+
+    /// <summary>The stock counter's little badge, on the button's upper right.</summary>
+    public static readonly Vector2 BonusStock = new(62f, 58f);
+    public const float BonusStockSize = 64f;
+    public const float BonusIconSize = 104f;
+
+    // ---- The full-screen house ad ----
+
+    public static readonly Vector2 AdMark = new(-420f, 880f);
+    public static readonly Vector2 AdMarkSize = new(200f, 90f);
+    public static readonly Vector2 AdCountdown = new(440f, 880f);
+    public static readonly Vector2 AdPicture = new(0f, 260f);
+    public const float AdPictureSize = 560f;
+    public static readonly Vector2 AdTitle = new(0f, -140f);
+    public static readonly Vector2 AdLine = new(0f, -250f);
+    public static readonly Vector2 AdButton = new(0f, -640f);
+    public static readonly Vector2 AdButtonSize = new(480f, 160f);
 
     // ---- Main menu: logo, the player's badge, one big Play, Leaderboard, then three round buttons ----
 

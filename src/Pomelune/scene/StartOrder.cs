@@ -24,6 +24,9 @@ public static class StartOrder
 
     public const int Tutorial = 30;
 
+    /// <summary>The ads object starts in the first frame, after the controller whose ids it reads.</summary>
+    public const int Ads = 35;
+
     /// <summary>Menus and the profile tutorial only react to buttons; they start last.</summary>
     public const int Menus = 40;
 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
-using Pomelune.Desktop.Content;
+using Pomelune.Content;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop.Tests.Window;
@@ -32,7 +32,7 @@ public sealed class AudioBackendTests
         }
 
         Assert.Equal(0, SetEnvironment("ALSOFT_DRIVERS", "null", 1));
-        var prepared = MonoGameAudioBackend.Prepare(SoundSynth.BuildAll());
+        var prepared = MonoGameAudioBackend.Prepare(ContentFiles.LoadSounds(ContentFolder.Default, SoundNames.All, new Log(new CapturingLogSink())));
         Assert.Null(prepared.Failure);
 
         var lines = new CapturingLogSink();

@@ -42,6 +42,11 @@ public sealed class XServer : IDisposable
 
     public static XServer Start()
     {
+        if (Unavailable() is { } reason)
+        {
+            throw new InvalidOperationException($"The window tests cannot run: {reason}");
+        }
+
         var xvfb = ToolPaths.Find("Xvfb");
         if (xvfb is null)
         {

@@ -92,7 +92,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void UnknownNamesAreMatchedExactlyAndReported()
     {
-        using var game = new GameFlowFixture();
+        using var game = new GameFlowFixture(expectErrors: "Sound not found : ");
         var sounds = game.Sounds!;
         sounds.sounds.Add(new Sound { name = SoundNames.BubbleTouched, volume = 0.1f, sound = new AudioClip("shadowed", 1f) });
 
@@ -110,7 +110,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void AnEmptyListReportsEveryName()
     {
-        using var game = new GameFlowFixture();
+        using var game = new GameFlowFixture(expectErrors: "Sound not found : ");
         var sounds = game.Sounds!;
         sounds.sounds.Clear();
 

@@ -49,9 +49,10 @@ public sealed class BoardSetupTests
 
         board.Play();
 
+        // The 6 has no style on this board: it is left out rather than restored as a blank.
         var restored = board.Board.bubbles;
-        Assert.Equal([8, 2, 0], restored.Select(b => b.Number));
-        for (var i = 0; i < s_saved.Length; i++)
+        Assert.Equal([8, 2], restored.Select(b => b.Number));
+        for (var i = 0; i < restored.Count; i++)
         {
             var item = s_saved[i];
             var placed = restored[i].SceneObject;
@@ -62,7 +63,6 @@ public sealed class BoardSetupTests
         }
 
         Assert.Equal(board.StyleOf(8).normal, restored[0].image!.Picture);
-        Assert.Null(restored[2].image!.Picture);
         Assert.False(board.Board.IsFilling);
     }
 
@@ -86,7 +86,7 @@ public sealed class BoardSetupTests
         board.Controller.PauseGame();
         board.Board.Reset();
         board.Controller.StartGame();
-        Assert.Equal([8, 2, 0], board.Board.bubbles.Select(b => b.Number));
+        Assert.Equal([8, 2], board.Board.bubbles.Select(b => b.Number));
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class BoardSetupTests
     }
 
     [Fact]
-    public void AResetDuringTheFillLeavesTheRestOfTheFillToComeOnTheEmptiedBoard()
+    public void AResetDuringTheFillStopsTheFill()
     {
         using var board = new BoardFixture(bubblesAtStart: 10);
         board.Play();
@@ -127,8 +127,10 @@ public sealed class BoardSetupTests
         Assert.Empty(board.Board.bubbles);
         Assert.All(early, b => Assert.True(b.SceneObject.IsDestroyed));
 
+        // Mended: the erased game's bubbles no longer keep dropping into the menu or the tutorial.
         board.StepSeconds(1f);
-        Assert.Equal(7, board.Board.bubbles.Count);
+        Assert.Empty(board.Board.bubbles);
+        Assert.False(board.Board.IsFilling);
     }
 
     [Fact]

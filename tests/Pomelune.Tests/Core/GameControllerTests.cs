@@ -262,7 +262,7 @@ public sealed class GameControllerTests
     [Fact]
     public void WithoutTheStateComponentStartUpStopsAfterTheErrorAndTheSceneRunsOn()
     {
-        using var game = new GameFlowFixture(withStateManager: false);
+        using var game = new GameFlowFixture(withStateManager: false, expectErrors: "Init Manager fail !");
 
         Assert.Single(game.Host.LogLines, l => l == new LogLine(LogLevel.Error, "Init Manager fail !"));
         Assert.Equal(GameState.None, GameStateManager.CurrentState);
@@ -281,7 +281,7 @@ public sealed class GameControllerTests
     [Fact]
     public void WithoutSoundOrAvatarsStartUpGoesOnAfterTheError()
     {
-        using var game = new GameFlowFixture(withSoundManager: false, withAvatarManager: false);
+        using var game = new GameFlowFixture(withSoundManager: false, withAvatarManager: false, expectErrors: "Init Manager fail !");
 
         Assert.True(game.Host.Logged(LogLevel.Error, "Init Manager fail !"));
         Assert.Null(game.Controller.SoundManager);

@@ -21,13 +21,15 @@ public sealed class GameFlowFixture : IDisposable
     /// <param name="withAvatarManager">Add the avatar manager to the scene.</param>
     /// <param name="start">Run the first frame, so that every component has started.</param>
     /// <param name="beforeLoad">Runs on the built fixture before the scene loads.</param>
+    /// <param name="expectErrors">Starts of error lines the test means to provoke; any other error fails it.</param>
     public GameFlowFixture(
         string? dataPath = null,
         bool withStateManager = true,
         bool withSoundManager = true,
         bool withAvatarManager = true,
         bool start = true,
-        Action<GameFlowFixture>? beforeLoad = null)
+        Action<GameFlowFixture>? beforeLoad = null,
+        string? expectErrors = null)
     {
         Host = new HeadlessHost(
             scene =>
@@ -36,6 +38,11 @@ public sealed class GameFlowFixture : IDisposable
                 beforeLoad?.Invoke(this);
             },
             dataPath);
+        if (expectErrors is not null)
+        {
+            Host.ExpectErrors(expectErrors);
+        }
+
         if (start)
         {
             Step();

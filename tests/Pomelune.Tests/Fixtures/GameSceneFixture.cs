@@ -21,7 +21,8 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataPath">An existing data folder, as a restart of the game finds it; a fresh one when none.</param>
     /// <param name="beforeLoad">Runs on the built scene before it loads: stored progress, changed content.</param>
     /// <param name="settings">Deployment settings; the embedded defaults when none.</param>
-    public GameSceneFixture(string? dataPath = null, Action<GameScene>? beforeLoad = null, GameSettings? settings = null)
+    /// <param name="expectErrors">Start of the error lines the test means to provoke; any other error fails it.</param>
+    public GameSceneFixture(string? dataPath = null, Action<GameScene>? beforeLoad = null, GameSettings? settings = null, string? expectErrors = null)
     {
         _ownsDataFolder = dataPath is null;
         DataPath = dataPath ?? NewDataFolder();
@@ -32,6 +33,11 @@ public sealed class GameSceneFixture : IDisposable
                 beforeLoad?.Invoke(Game);
             },
             DataPath);
+        if (expectErrors is not null)
+        {
+            Host.ExpectErrors(expectErrors);
+        }
+
         Step();
     }
 

@@ -28,7 +28,7 @@ public sealed class CloudStartTests
     public void AnUnavailableCheckLogsTheStatusAndLeavesAnalyticsOff(CloudDependencyStatus status)
     {
         CloudApp.ReportedStatus = status;
-        using var game = new GameFlowFixture();
+        using var game = new GameFlowFixture(expectErrors: "Could not resolve all cloud dependencies: ");
 
         game.WaitForCloud();
 
@@ -42,7 +42,7 @@ public sealed class CloudStartTests
     public void TheNextSceneStartsWithAnalyticsOffAndTheCheckAvailable()
     {
         CloudApp.ReportedStatus = CloudDependencyStatus.UnavailableDisabled;
-        using (var game = new GameFlowFixture())
+        using (var game = new GameFlowFixture(expectErrors: "Could not resolve all cloud dependencies: "))
         {
             game.WaitForCloud();
         }

@@ -40,15 +40,21 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.Equal([(uuid, 150L)], Pairs(Read().Value));
     }
 
-    [Fact]
-    public void AnotherPlayersChangeReachesTheScreenFiveSecondsAfterItArrives()
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("sqlite")]
+    public void AnotherPlayersChangeReachesTheScreenFiveSecondsAfterItArrives(string backend)
     {
-        using var game = Start(score: 0);
+        using var game = Start(score: 0, backend == "sqlite" ? "sqlite:shared.db" : null);
+
+        // On SQLite the rival is another client on the same file, as another game process would be.
+        using var rival = backend == "sqlite" ? RealtimeDatabase.Open("sqlite:" + Path.Combine(game.DataPath, "shared.db")) : null;
+        var writer = rival ?? _rival;
         var parts = game.Game.Menus.Leaderboard;
         game.Tap(game.Game.Menus.MainMenu.Leaderboard);
         game.Step();
 
-        Write(List((1, 900), (2, 1500), (3, 40)));
+        Write(writer, List((1, 900), (2, 1500), (3, 40)));
         StepUntil(game, () => parts.Service.leaderboardInfos is { Count: 3 }, "the rival's ranking");
         Assert.Equal([40, 900, 1500], parts.Service.leaderboardInfos!.Select(i => i.score));
         Assert.Equal(0, parts.Ranks.SceneObject.ChildCount);
@@ -65,6 +71,7 @@ public sealed class LeaderboardServiceTests : IDisposable
     public void BadRecordsAreLeftOutOrStopTheReadingAsTheRuleSays()
     {
         using var game = Start(score: 0);
+        game.Host.ExpectErrors("Bad data in sample.");
         var service = game.Game.Menus.Leaderboard.Service;
         var list = List((1, 5), (2, 7), (3, 9));
         ((Dictionary<string, object?>)list[1]!)["score"] = "lots";
@@ -86,6 +93,7 @@ public sealed class LeaderboardServiceTests : IDisposable
     public void ADatabaseThatGoesAwayStopsNothingAndTheNextTriggerSubmitsOnceItIsBack()
     {
         using var game = Start(score: 80);
+        game.Host.ExpectErrors("The database cannot be reached.");
         var parts = game.Game.Menus.Leaderboard;
         StepUntil(game, () => game.Host.Logged(LogLevel.Information, "Transaction complete."), "the first submission");
 
@@ -105,7 +113,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         StepUntil(game, () => Pairs(Read().Value) is [(_, 95L)], "the next submission");
     }
 
-    private GameSceneFixture Start(int score)
+    private GameSceneFixture Start(int score, string? url = null)
     {
         var game = new GameSceneFixture(
             beforeLoad: _ =>
@@ -115,7 +123,7 @@ public sealed class LeaderboardServiceTests : IDisposable
                 attributes.LeaderboardSetupTutorialDone = true;
                 attributes.Score = score;
             },
-            settings: GameSettings.Default with { DbUrl = "memory:" + _store });
+            settings: GameSettings.Default with { DbUrl = url ?? "memory:" + _store });
         game.WaitForRunning();
         return game;
     }
@@ -134,5 +142,7 @@ public sealed class LeaderboardServiceTests : IDisposable
 
     private DataSnapshot Read() => _rival.GetReference("Leaders").GetValueAsync().GetAwaiter().GetResult();
 
-    private void Write(List<object?> list) => _rival.GetReference("Leaders").SetValueAsync(list).GetAwaiter().GetResult();
+    private void Write(List<object?> list) => Write(_rival, list);
+
+    private static void Write(RealtimeDatabase client, List<object?> list) => client.GetReference("Leaders").SetValueAsync(list).GetAwaiter().GetResult();
 }

@@ -40,6 +40,24 @@ public sealed class DataSerializerTests : IDisposable
             File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData(DataSerializeType.XML)]
+    [InlineData(DataSerializeType.JSON)]
+    public void TextEncodingsStoreFieldsOnlyAndKeepValuesThatAreNotNumbers(DataSerializeType type)
+    {
+        // Mended: properties were written beside the fields, and JSON refused NaN and infinities.
+        var path = PathOf("point");
+        var stored = new SamplePoint { x = float.NaN, y = float.PositiveInfinity };
+        DataSerializer.SaveData(type, new List<SamplePoint> { stored }, path);
+
+        var text = File.ReadAllText(path);
+        Assert.DoesNotContain("Length", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Caption", text, StringComparison.Ordinal);
+        var back = Assert.Single(DataSerializer.LoadData<List<SamplePoint>>(type, path)!);
+        Assert.True(float.IsNaN(back.x));
+        Assert.Equal(float.PositiveInfinity, back.y);
+    }
+
     [Fact]
     public void AnUnknownEncodingWritesNothingAndReadsNothing()
     {
@@ -84,7 +102,7 @@ public sealed class DataSerializerTests : IDisposable
         var before = File.ReadAllBytes(path);
 
         // A lone surrogate is refused halfway through the record; a class without [Serializable] before anything.
-        var record = new SampleRecord { words = ["fine"], letter = '\ud800' };
+        var record = new LetterRecord { word = "fine", letter = '\ud800' };
         Assert.Throws<SerializationException>(() => DataSerializer.SaveBinary(record, path));
         Assert.Throws<SerializationException>(() => DataSerializer.SaveBinary(new NotMarkedRecord(), path));
 
@@ -116,95 +134,6 @@ public sealed class DataSerializerTests : IDisposable
     }
 
     [Fact]
-    public void BinaryKeepsEveryKindOfFieldSharedObjectsAndCycles()
-    {
-        var shared = new SampleRecord { name = "shared", number = -7 };
-        var record = new SampleRecord
-        {
-            flag = true,
-            small = 200,
-            signedSmall = -100,
-            letter = 'é',
-            shortNumber = -30000,
-            unsignedShort = 60000,
-            number = int.MinValue,
-            unsignedNumber = uint.MaxValue,
-            longNumber = long.MinValue,
-            unsignedLong = ulong.MaxValue,
-            single = float.Epsilon,
-            precise = Math.PI,
-            money = -1234.5678m,
-            duration = TimeSpan.FromMilliseconds(-1500),
-            when = new DateTime(2024, 2, 29, 23, 59, 58, DateTimeKind.Utc),
-            name = "bulle ✨",
-            nickname = "bulle ✨",
-            missing = null,
-            point = new SamplePoint { x = 1.5f, y = -2, label = "p" },
-            other = shared,
-            numbers = [3, 1, 4, 1, 5],
-            words = ["a", null, null, "bulle ✨", null],
-            points = [new SamplePoint { x = 1 }, new SamplePoint { y = 2, label = "q" }],
-            children = [shared, null, shared],
-            tags = ["x", null],
-            scores = [],
-            scratch = 99,
-            Secret = 42,
-        };
-        record.children = [.. record.children, record];
-        var path = PathOf("sample");
-
-        DataSerializer.SaveBinary(record, path);
-        var back = DataSerializer.LoadBinary<SampleRecord>(path)!;
-
-        Assert.Equal(
-            (true, (byte)200, (sbyte)-100, 'é', (short)-30000, (ushort)60000, int.MinValue, uint.MaxValue),
-            (back.flag, back.small, back.signedSmall, back.letter, back.shortNumber, back.unsignedShort, back.number, back.unsignedNumber));
-        Assert.Equal(
-            (long.MinValue, ulong.MaxValue, float.Epsilon, Math.PI, -1234.5678m, TimeSpan.FromMilliseconds(-1500)),
-            (back.longNumber, back.unsignedLong, back.single, back.precise, back.money, back.duration));
-        Assert.Equal(record.when, back.when);
-        Assert.Equal(DateTimeKind.Utc, back.when.Kind);
-        Assert.Equal(("bulle ✨", "bulle ✨", (string?)null), (back.name, back.nickname, back.missing));
-        Assert.Equal(record.point, back.point);
-        Assert.Equal(record.numbers, back.numbers);
-        Assert.Equal(record.words, back.words);
-        Assert.Equal(record.points, back.points);
-        Assert.Equal(record.tags, back.tags);
-        Assert.Empty(back.scores!);
-        Assert.Equal((0, 42), (back.scratch, back.Secret));
-
-        // One object written once comes back as one object, and the record that holds itself does too.
-        Assert.Equal(("shared", -7), (back.other!.name, back.other.number));
-        Assert.Same(back.other, back.children![0]);
-        Assert.Null(back.children[1]);
-        Assert.Same(back.other, back.children[2]);
-        Assert.Same(back, back.children[3]);
-    }
-
-    [Fact]
-    public void BinaryReadsALongChainOfReferencesWithoutRecursing()
-    {
-        var head = new ChainNode { value = 0 };
-        var tail = head;
-        for (var i = 1; i < 20_000; i++)
-        {
-            tail = tail.next = new ChainNode { value = i };
-        }
-
-        var path = PathOf("chain");
-        DataSerializer.SaveBinary(head, path);
-        var back = DataSerializer.LoadBinary<ChainNode>(path);
-
-        var count = 0;
-        for (var node = back; node is not null; node = node.next)
-        {
-            Assert.Equal(count++, node.value);
-        }
-
-        Assert.Equal(20_000, count);
-    }
-
-    [Fact]
     public void BinaryOfAnotherRootTypeIsATypeError()
     {
         var path = PathOf("board");
@@ -212,7 +141,7 @@ public sealed class DataSerializerTests : IDisposable
 
         Assert.Throws<InvalidCastException>(() => DataSerializer.LoadBinary<BubbleData[]>(path));
         Assert.Throws<InvalidCastException>(() => DataSerializer.LoadBinary<List<SamplePoint>>(path));
-        Assert.Throws<InvalidCastException>(() => DataSerializer.LoadBinary<SampleRecord>(path));
+        Assert.Throws<InvalidCastException>(() => DataSerializer.LoadBinary<LetterRecord>(path));
     }
 
     [Fact]
@@ -272,7 +201,7 @@ public sealed class DataSerializerTests : IDisposable
         var path = PathOf("board");
         File.WriteAllBytes(path, new byte[DataSerializer.MaxBinaryFileBytes + 1]);
 
-        Assert.Throws<DataFormatException>(() => DataSerializer.LoadBinary<List<BubbleData>>(path));
+        Assert.Throws<Pomelune.Engine.UnreadableFileException>(() => DataSerializer.LoadBinary<List<BubbleData>>(path));
     }
 
     [Fact]

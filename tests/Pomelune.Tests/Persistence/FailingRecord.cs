@@ -1,13 +1,12 @@
 namespace Pomelune.Tests.Persistence;
 
-/// <summary>Fails partway through being written as XML, after its first element is out.</summary>
+/// <summary>
+/// Fails partway through being written as XML, after its first element is out: its second field
+/// holds a kind of value the XML encoding was never told about.
+/// </summary>
 public sealed class FailingRecord
 {
     public int first = 1;
 
-    public int Second
-    {
-        get => throw new IOException("the disk went away");
-        set => _ = value;
-    }
+    public object second = new Uri("file:///not-a-stored-kind");
 }

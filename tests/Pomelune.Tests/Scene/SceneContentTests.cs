@@ -40,11 +40,12 @@ public sealed class SceneContentTests
             entries.Where(e => e.state == GameState.Running).Select(e => e.screen));
         Assert.Equal(game.Controller.defaultState, GameStateManager.CurrentState);
 
-        // Draw order: background, world, HUD, menus, launch screen on top.
+        // Draw order: background, world, HUD, menus, launch screen, and the save-problem notice over all.
         var order = new List<SceneObject>();
         DrawOrder.CollectRoots(game.Scene, order);
         Assert.Equal(GameSceneBuilder.BackgroundName, order[0].Name);
-        Assert.Equal(GameSceneBuilder.LaunchScreenName, order[^1].Name);
+        Assert.Equal(GameSceneBuilder.LaunchScreenName, order[^2].Name);
+        Assert.Equal(NoticeBuilder.CanvasName, order[^1].Name);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
+using Pomelune.Engine;
+
 namespace Pomelune;
 
 /// <summary>
-/// The ad overlay, where a video or rewarded-video ad plays over the game on its own canvas
-/// (sort order <see cref="ScreenLayout.AdOverlayOrder"/>). Empty until the ads move in.
+/// The ad overlay, where the house ad plays over the game on its own canvas (sort order
+/// <see cref="ScreenLayout.AdOverlayOrder"/>), hidden until an ad comes on.
 /// </summary>
-public sealed record AdOverlayParts;
+public sealed record AdOverlayParts(SceneObject Canvas, HouseAdOverlay Overlay);

@@ -1,7 +1,9 @@
+using Pomelune.Engine;
+
 namespace Pomelune;
 
 /// <summary>
-/// The banner ad at the bottom of the screen during play, on its own canvas (sort order
-/// <see cref="ScreenLayout.BannerOrder"/>). Empty until the ads move in.
+/// The banner's place at the bottom of the screen during play, on its own canvas (sort order
+/// <see cref="ScreenLayout.BannerOrder"/>), hidden until a banner loads.
 /// </summary>
-public sealed record BannerParts;
+public sealed record BannerParts(SceneObject Canvas, HouseBannerSlot Slot);

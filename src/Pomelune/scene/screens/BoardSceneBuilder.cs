@@ -50,6 +50,7 @@ public static class BoardSceneBuilder
         maxStart.LocalPosition = new Vector3(BoardContent.DropLineRight, BoardContent.DropLineY, 0f);
 
         var container = scene.CreateObject("Bubbles", root);
+        AddSortingGrid(container);
 
         var preview = scene.CreateObject("ScorePreview", root);
         preview.LocalPosition = new Vector3(BoardContent.ScorePreviewPosition, 0f);
@@ -74,6 +75,30 @@ public static class BoardSceneBuilder
         var detector = scene.CreateObject("SwipeDetector", root).AddComponent<BubbleSwipeDetector>();
 
         return new BoardObjects(root, templates, template, container, minStart, maxStart, previewImage, pool, board, detector);
+    }
+
+    /// <summary>
+    /// The holder's grid, which the sorting bonus switches on for half a second: cells the size of
+    /// a bubble, as many across as fit between the walls (centred), filled from the top left.
+    /// Its rectangle is the inside of the walls, in the holder's (the board's) units.
+    /// </summary>
+    private static void AddSortingGrid(SceneObject container)
+    {
+        var width = BoardContent.BoardRight - BoardContent.BoardLeft;
+        var height = BoardContent.BoardTop - BoardContent.BoardBottom;
+        var rect = container.AddComponent<UiRect>();
+        rect.Size = new Vector2(width, height);
+        rect.Pivot = new Vector2(-BoardContent.BoardLeft / width, -BoardContent.BoardBottom / height);
+
+        var cell = BoardContent.BubbleDiameter;
+        var columns = (int)MathF.Floor(width / cell);
+        var side = (width - (columns * cell)) / 2f;
+        var grid = container.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(cell);
+        grid.Columns = columns;
+        grid.StartCorner = GridCorner.UpperLeft;
+        grid.Padding = new UiPadding(side, side, 0f, 0f);
+        grid.Enabled = false;
     }
 
     private static SceneObject BuildBubbleTemplate(Scene scene, SceneObject templates)

@@ -2,5 +2,21 @@ using Pomelune.Engine;
 
 namespace Pomelune;
 
-/// <summary>The bottom band of the play screen, and its empty places where the bonus buttons go, left to right.</summary>
-public sealed record BonusBarParts(SceneObject Bar, IReadOnlyList<SceneObject> Slots);
+/// <summary>The bottom band of the play screen, its places left to right, and the bonus button in each.</summary>
+public sealed record BonusBarParts(
+    SceneObject Bar,
+    IReadOnlyList<SceneObject> Slots,
+    ClassificationBonus Sort,
+    NextNumberBonus NextNumber,
+    ScoreMultiplicatorBonus Multiplier,
+    VorodBonus Vorod)
+{
+    /// <summary>The four bonuses in the bar's order, left to right.</summary>
+    public IReadOnlyList<BaseBonus> Bonuses => [Sort, NextNumber, Multiplier, Vorod];
+
+    public static Button ButtonOf(BaseBonus bonus)
+    {
+        ArgumentNullException.ThrowIfNull(bonus);
+        return bonus.GetComponent<Button>()!;
+    }
+}

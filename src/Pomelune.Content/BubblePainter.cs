@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Pomelune.Content;
+
+/// <summary>
+/// Paints the bubbles: a shaded candy sphere in the number's colour with the number drawn in,
+/// and a selected look (lighter body, white rim, warm glow) for bubbles in the chain.
+/// </summary>
+public sealed class BubblePainter
+{
+    public const int Size = 256;
+
+    /// <summary>
+    /// Radius of the body in pixels. Outside it the normal picture is transparent; the selected
+    /// glow reaches a little further, still inside the picture. A collider matching the body
+    /// has this share of the picture's half-size.
+    /// </summary>
+    public const float BodyRadius = 112f;
+
+    /// <summary>The number's ink box keeps its corners within this radius: a margin from the rim.</summary>
+    public const float TextRadius = 0.86f * BodyRadius;
+
+    private const float Center = Size / 2f;
+    private const float LongNumberSqueeze = 0.84f;
+
+    private static readonly Rgba Glow = Rgba.FromHex(0xFFF4B8);
+
+    private readonly TextPainter text;
+
+    public BubblePainter(TextPainter text)
+    {
+        this.text = text;
+    }
+
+    public PixelImage Paint(int number, bool selected)
+    {
+        PixelImage image = new(Size, Size);
+        using Painter p = new(image);
+        Rgba fill = selected ? Palette.SelectedFill(number) : Palette.Fill(number);
+        const float r = BodyRadius;
+
+        if (selected)
+        {
+            p.Fill(Shape.Circle(Center, Center, r + 4f), Glow, softness: 24f);
+        }
+
+        Shape body = Shape.Circle(Center, Center, r);
+
+        // Light comes from the upper left: a gentle lift there, the far side a little deeper.
+        // The lift stays mild where the number sits, so its contrast holds across the body.
+        p.Fill(body, Brush.Radial(Center - (0.45f * r), Center - (0.55f * r), 1.75f * r,
+            new GradientStop(0f, fill.Lighter(0.22f)),
+            new GradientStop(0.45f, fill),
+            new GradientStop(0.75f, fill),
+            new GradientStop(1f, fill.Darker(0.22f))));
+
+        // Soft shade round the edge, which rounds the sphere.
+        p.Fill(body, Brush.Radial(Center, Center, r,
+            new GradientStop(0.72f, fill.Darker(0.3f).WithAlpha(0f)),
+            new GradientStop(1f, fill.Darker(0.3f).WithAlpha(0.55f))));
+
+        // Light bounced back from below, along the lower right rim.
+        p.Fill(Shape.Arc(Center, Center, r - 11f, 7f, 0.15f, 1.9f), fill.Lighter(0.65f), softness: 7f, opacity: 0.55f);
+
+        // Gloss: a soft tilted highlight near the top-left rim and a small bright dot.
+        p.Fill(Shape.Ellipse(Center - (0.36f * r), Center - (0.56f * r), 0.3f * r, 0.14f * r).Rotate(-0.6f, Center - (0.36f * r), Center - (0.56f * r)),
+            Rgba.White, softness: 9f, opacity: 0.8f);
+        p.Fill(Shape.Circle(Center - (0.66f * r), Center - (0.2f * r), 0.05f * r), Rgba.White, softness: 3f, opacity: 0.7f);
+
+        // A thin darker outline keeps touching bubbles apart on the board.
+        p.Fill(Shape.Ring(Center, Center, r - 1.5f, 3f), fill.Darker(0.45f), opacity: 0.55f);
+
+        if (selected)
+        {
+            p.Fill(Shape.Ring(Center, Center, r - 3.5f, 7f), Rgba.White, opacity: 0.95f);
+        }
+
+        DrawNumber(p, number, Palette.Text(number), fill);
+        return image;
+    }
+
+    private void DrawNumber(Painter p, int number, Rgba color, Rgba fill)
+    {
+        string label = number.ToString(CultureInfo.InvariantCulture);
+        // Short numbers are capped in height; long ones shrink until the ink's corners sit inside
+        // the circle with a margin from the rim, and five or six digits are condensed a little
+        // so that they stay large enough to read on a small bubble.
+        float squeeze = label.Length >= 5 ? LongNumberSqueeze : 1f;
+        float size = text.FitSizeInCircle(label, TextRadius, 0.84f * BodyRadius, 240f, squeeze);
+        Shape glyphs = TextPainter.CenteredOn(text.Outline(label, size), Center, Center);
+        if (squeeze < 1f)
+        {
+            glyphs = glyphs.Scale(squeeze, 1f, Center, Center);
+        }
+
+        float weight = MathF.Max(1.5f, glyphs.Bounds.Height * 0.045f);
+        if (color == Palette.LightText)
+        {
+            // White numbers sit on a soft dark rim and shadow, so they read over any shading.
+            Shape rim = glyphs.Grow(weight);
+            p.Fill(rim.Offset(0f, weight), fill.Darker(0.6f), softness: 5f, opacity: 0.45f);
+            p.Fill(rim, fill.Darker(0.5f), opacity: 0.5f);
+        }
+        else
+        {
+            // Plum numbers get a light lip below them, as if pressed into the candy.
+            p.Fill(glyphs.Grow(weight * 0.6f).Offset(0f, weight), Rgba.White, opacity: 0.45f);
+        }
+
+        p.Fill(glyphs, color);
+    }
+}

@@ -1,0 +1,54 @@
+namespace Pomelune.Content;
+
+/// <summary>
+/// The content build: paints every picture, packs the atlas and writes its pages and index, and
+/// writes every sound, into one folder. The same font gives the same files on every run.
+/// </summary>
+public static class ContentWriter
+{
+    /// <summary>Writes everything into <paramref name="folder"/>, replacing what an earlier run left there.</summary>
+    /// <returns>The atlas index that was written.</returns>
+    public static AtlasIndex Write(string folder, byte[] fontData)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(fontData);
+        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.Combine(folder, ContentFolder.SoundsFolder));
+        foreach (string stale in Directory.EnumerateFiles(folder, "atlas-*.png"))
+        {
+            File.Delete(stale);
+        }
+
+        PictureAtlas atlas;
+        using (TextPainter text = new(fontData))
+        {
+            atlas = PictureAtlas.Build(new PictureFactory(text).BuildAll(), PictureFactory.Group);
+        }
+
+        List<AtlasIndexPage> pages = [];
+        for (int i = 0; i < atlas.Pages.Count; i++)
+        {
+            AtlasPage page = atlas.Pages[i];
+            string file = AtlasIndex.PageFileName(i);
+            PngFile.Save(new PixelImage(page.Width, page.Height, page.Levels[0]), Path.Combine(folder, file));
+            pages.Add(new AtlasIndexPage(file, page.Width, page.Height));
+        }
+
+        AtlasIndex index = new()
+        {
+            Pages = pages,
+            White = atlas.White,
+            GlyphStrip = atlas.GlyphStrip,
+            Pictures = new SortedDictionary<string, AtlasPlacement>(atlas.Placements.ToDictionary(), StringComparer.Ordinal),
+        };
+
+        // The index goes last: a run cut short leaves no index that points at missing pages.
+        foreach ((string name, PcmSound sound) in SoundSynth.BuildAll())
+        {
+            File.WriteAllBytes(ContentFolder.SoundPath(folder, name), WaveFile.Encode(sound));
+        }
+
+        File.WriteAllText(ContentFolder.AtlasIndexPath(folder), index.ToJson());
+        return index;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Pomelune.Content;
+
+/// <summary>
+/// Paints anti-aliased shapes, gradients, soft shadows and other pictures straight into a
+/// <see cref="PixelImage"/>'s bytes, blending "source over" in premultiplied alpha.
+/// </summary>
+public sealed class Painter : IDisposable
+{
+    /// <summary>A blur's sigma for a fade this many pixels wide: the fade runs over about 3.3 sigma.</summary>
+    private const float SoftnessPerSigma = 3.3f;
+
+    private readonly GCHandle pinned;
+    private readonly SKBitmap bitmap;
+    private readonly SKCanvas canvas;
+
+    public Painter(PixelImage target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Target = target;
+        // The canvas draws into the picture's own array, so nothing is copied out at the end.
+        pinned = GCHandle.Alloc(target.Pixels, GCHandleType.Pinned);
+        bitmap = new SKBitmap();
+        SKImageInfo info = new(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (!bitmap.InstallPixels(info, pinned.AddrOfPinnedObject(), info.RowBytes))
+        {
+            pinned.Free();
+            throw new InvalidOperationException("The picture's pixels could not be painted on.");
+        }
+
+        canvas = new SKCanvas(bitmap);
+    }
+
+    public PixelImage Target { get; }
+
+    /// <summary>
+    /// Fills a shape. <paramref name="softness"/> is the width in pixels of the edge's fade:
+    /// 1 gives a crisp anti-aliased edge, larger values give glows and soft shadows.
+    /// </summary>
+    public void Fill(Shape shape, Brush brush, float softness = 1f, float opacity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        ArgumentNullException.ThrowIfNull(brush);
+        if (opacity <= 0f)
+        {
+            return;
+        }
+
+        using SKPaint paint = NewPaint(brush, opacity);
+        using SKShader? shader = brush.CreateShader();
+        paint.Shader = shader;
+        using SKMaskFilter? blur = softness > 1.5f ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, softness / SoftnessPerSigma) : null;
+        paint.MaskFilter = blur;
+        canvas.DrawPath(shape.Path, paint);
+        canvas.Flush();
+    }
+
+    /// <summary>Draws another picture on top, its top-left corner at (x, y), without scaling.</summary>
+    public void DrawImage(PixelImage source, int x, int y, float opacity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        SKImageInfo info = new(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using SKImage image = SKImage.FromPixelCopy(info, source.Pixels);
+        using SKPaint paint = new() { Color = new SKColor(255, 255, 255, Rgba.ToByte(opacity)) };
+        canvas.DrawImage(image, x, y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        canvas.Flush();
+    }
+
+    /// <summary>Keeps what lies inside the shape and fades out everything beyond its edge.</summary>
+    public void ClipTo(Shape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        using SKPath outside = new(shape.Path);
+        outside.FillType = outside.FillType == SKPathFillType.EvenOdd ? SKPathFillType.InverseEvenOdd : SKPathFillType.InverseWinding;
+        using SKPaint erase = new() { IsAntialias = true, Color = SKColors.Black, BlendMode = SKBlendMode.DstOut };
+        canvas.DrawPath(outside, erase);
+        canvas.Flush();
+    }
+
+    /// <summary>Sets every pixel to one colour, replacing what was there.</summary>
+    public void Clear(Rgba color)
+    {
+        canvas.Clear(Brush.ToSk(color));
+        canvas.Flush();
+    }
+
+    public void Dispose()
+    {
+        canvas.Dispose();
+        bitmap.Dispose();
+        if (pinned.IsAllocated)
+        {
+            pinned.Free();
+        }
+    }
+
+    private static SKPaint NewPaint(Brush brush, float opacity)
+    {
+        Rgba color = brush.IsSolid ? brush.Color.WithAlpha(brush.Color.A * opacity) : Rgba.White.WithAlpha(opacity);
+        return new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = Brush.ToSk(color) };
+    }
+}

@@ -1,6 +1,0 @@
-using Rectangle = Microsoft.Xna.Framework.Rectangle;
-
-namespace Pomelune.Desktop;
-
-/// <summary>Where a picture lies in the atlas: its page and its rectangle in pixels.</summary>
-public readonly record struct AtlasPlacement(int Page, Rectangle Bounds);

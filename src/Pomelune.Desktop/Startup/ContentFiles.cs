@@ -1,0 +1,85 @@
+using Pomelune.Content;
+using Pomelune.Engine;
+using StbImageSharp;
+
+namespace Pomelune.Desktop;
+
+/// <summary>
+/// Reads what the content build wrote beside the executable: the atlas pages by their index, and
+/// the sounds. Nothing is painted here. A missing or damaged file never stops the game: it is
+/// logged once, the pictures fall back to plain shapes and a missing sound stays silent.
+/// </summary>
+public static class ContentFiles
+{
+    /// <summary>The atlas from its files, or, when they cannot be read, one that holds only the white block and the glyph strip.</summary>
+    /// <param name="folder">The content folder.</param>
+    /// <param name="log">Where a file that cannot be read is reported.</param>
+    /// <param name="complete">False when the placeholder atlas was returned.</param>
+    public static PictureAtlas LoadAtlas(string folder, Log log, out bool complete)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            var index = AtlasIndex.FromJson(File.ReadAllText(ContentFolder.AtlasIndexPath(folder)));
+            var pages = new List<AtlasPage>(index.Pages.Count);
+            foreach (var page in index.Pages)
+            {
+                pages.Add(ReadPage(Path.Combine(folder, page.File), page));
+            }
+
+            complete = true;
+            return new PictureAtlas(pages, index.Pictures, index.White, index.GlyphStrip);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
+        {
+            log.Error($"The game's pictures could not be read from {folder} ({e.Message}); plain shapes stand in for them. Building the game again writes them.");
+            complete = false;
+            return PictureAtlas.Build(new Dictionary<string, PixelImage>(), _ => 0);
+        }
+    }
+
+    /// <summary>Every sound of the game that could be read, by name; each missing one is reported once.</summary>
+    public static Dictionary<string, PcmSound> LoadSounds(string folder, IReadOnlyList<string> names, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        ArgumentNullException.ThrowIfNull(log);
+        var sounds = new Dictionary<string, PcmSound>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            var path = ContentFolder.SoundPath(folder, name);
+            try
+            {
+                sounds[name] = WaveFile.Decode(File.ReadAllBytes(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                log.Warning($"The sound \"{name}\" could not be read from {path} ({e.Message}); it stays silent.");
+            }
+        }
+
+        return sounds;
+    }
+
+    private static AtlasPage ReadPage(string path, AtlasIndexPage expected)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not IOException and not UnauthorizedAccessException and not OutOfMemoryException)
+        {
+            // The decoder reports a damaged file with a plain exception of its own.
+            throw new InvalidDataException($"{Path.GetFileName(path)} is not a readable picture: {e.Message}", e);
+        }
+
+        if (image.Width != expected.Width || image.Height != expected.Height)
+        {
+            throw new InvalidDataException($"{Path.GetFileName(path)} is {image.Width}x{image.Height}, the index says {expected.Width}x{expected.Height}.");
+        }
+
+        // Files keep straight alpha; the sprite batch blends premultiplied colour.
+        PixelImage.Premultiply(image.Data);
+        return new AtlasPage(image.Width, image.Height, image.Data);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Text.Json;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>
+/// The house ads: the game's own creatives, and extra ones added as files in an "ads" folder.
+/// Each extra creative is a ".json" file holding "title", "picture" (a PNG file's bare name in the
+/// same folder), and optionally "line" and "link" (an http or https address). A file that breaks
+/// any of these rules is skipped with a warning; the others still load.
+/// </summary>
+public static class HouseAdCatalog
+{
+    public const string FolderName = "ads";
+
+    /// <summary>Names of pictures loaded from files start with this, so they never meet a painted one.</summary>
+    public const string FilePicturePrefix = "ads/";
+
+    public const int MaxTitleLength = 40;
+    public const int MaxLineLength = 80;
+    public const int MaxFiles = 32;
+    public const long MaxPictureBytes = 4L * 1024 * 1024;
+    public const int MaxPictureSide = 2048;
+
+    private static readonly byte[] s_pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>Our own ads: the bonuses, the avatars and the big merges.</summary>
+    public static IReadOnlyList<HouseAdCreative> BuiltIn { get; } =
+    [
+        new("Sort the board!", "Line every bubble up, smallest first.", new Picture(PictureNames.BonusSort), GameContent.Gold),
+        new("Everything +1", "Every bubble jumps to the next number.", new Picture(PictureNames.BonusNextNumber), GameContent.Mint),
+        new("Score more, for good", "Raise your multiplier with one tap.", new Picture(PictureNames.BonusMultiplier), GameContent.Coral),
+        new("Make it yours", "Pick an avatar, climb the leaderboard.", new Picture(PictureNames.Avatars[2]), Color.White),
+        new("Merge big", "Chain equal bubbles to reach 2048.", new Picture(PictureNames.Bubble(2048, selected: false)), Color.White),
+    ];
+
+    /// <summary>The built-in creatives followed by every good file of the given folders, in name order.</summary>
+    /// <param name="folders">Folders to look in; missing ones are passed over.</param>
+    /// <param name="log">Where a skipped file is reported.</param>
+    /// <param name="pictureFiles">Filled with each loaded creative's picture name and the file it comes from.</param>
+    public static List<HouseAdCreative> Load(IEnumerable<string> folders, Log log, IDictionary<string, string> pictureFiles)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(pictureFiles);
+        var creatives = new List<HouseAdCreative>(BuiltIn);
+        foreach (var folder in folders)
+        {
+            string[] files;
+            try
+            {
+                if (!Directory.Exists(folder))
+                {
+                    continue;
+                }
+
+                files = Directory.GetFiles(folder, "*.json");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                log.Warning($"House ads: the folder {folder} cannot be read ({e.Message}).");
+                continue;
+            }
+
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files.Take(MaxFiles))
+            {
+                if (TryRead(file, out var creative, out var picturePath, out var problem))
+                {
+                    creatives.Add(creative);
+                    pictureFiles[creative.Picture.Name] = picturePath;
+                }
+                else
+                {
+                    log.Warning($"House ad {file} is skipped: {problem}");
+                }
+            }
+        }
+
+        return creatives;
+    }
+
+    /// <summary>Reads one creative file; false, with the reason, when it breaks a rule.</summary>
+    public static bool TryRead(string file, out HouseAdCreative creative, out string picturePath, out string problem)
+    {
+        creative = null!;
+        picturePath = string.Empty;
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Length > 64 * 1024)
+            {
+                problem = "the file is too large.";
+                return false;
+            }
+
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "it is not a JSON object.";
+                return false;
+            }
+
+            var title = Clean(Text(root, "title"));
+            var line = Clean(Text(root, "line"));
+            var picture = Text(root, "picture");
+            var link = Text(root, "link");
+            if (title.Length is 0 or > MaxTitleLength)
+            {
+                problem = $"\"title\" must hold 1 to {MaxTitleLength} characters.";
+                return false;
+            }
+
+            if (line.Length > MaxLineLength)
+            {
+                problem = $"\"line\" holds more than {MaxLineLength} characters.";
+                return false;
+            }
+
+            if (link.Length > 0 && !IsSafeLink(link))
+            {
+                problem = "\"link\" must be an http or https address.";
+                return false;
+            }
+
+            if (!TryPicture(info.DirectoryName ?? ".", picture, out picturePath, out problem))
+            {
+                return false;
+            }
+
+            creative = new HouseAdCreative(title, line, new Picture(FilePicturePrefix + Path.GetFileName(picturePath)), Color.White, link.Length > 0 ? link : null);
+            problem = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Only absolute http and https addresses leave the game; anything else could run or open what it should not.</summary>
+    public static bool IsSafeLink(string link) =>
+        link.Length <= 2048
+        && Uri.TryCreate(link, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>The picture must be a PNG file named plainly inside the creative's own folder, of a sane size.</summary>
+    private static bool TryPicture(string folder, string name, out string path, out string problem)
+    {
+        path = string.Empty;
+        if (name.Length == 0 || name != Path.GetFileName(name) || name.Contains("..", StringComparison.Ordinal)
+            || !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = "\"picture\" must be the bare name of a .png file beside it.";
+            return false;
+        }
+
+        path = Path.Combine(folder, name);
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length > MaxPictureBytes)
+        {
+            problem = $"the picture {name} is missing or larger than {MaxPictureBytes / (1024 * 1024)} MB.";
+            return false;
+        }
+
+        // The signature and the header's width and height: enough to refuse what is no picture at all.
+        var head = new byte[24];
+        using (var stream = File.OpenRead(path))
+        {
+            if (stream.Read(head, 0, head.Length) < head.Length)
+            {
+                problem = $"the picture {name} is not a PNG.";
+                return false;
+            }
+        }
+
+        var width = (head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19];
+        var height = (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23];
+        if (!head.AsSpan(0, 8).SequenceEqual(s_pngSignature) || width is <= 0 or > MaxPictureSide || height is <= 0 or > MaxPictureSide)
+        {
+            problem = $"the picture {name} is not a PNG of at most {MaxPictureSide} x {MaxPictureSide}.";
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
+    }
+
+    private static string Text(JsonElement root, string key) =>
+        root.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? string.Empty : string.Empty;
+
+    private static string Clean(string text) => new string([.. text.Where(c => !char.IsControl(c))]).Trim();
+}

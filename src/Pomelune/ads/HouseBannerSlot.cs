@@ -1,0 +1,57 @@
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>The banner's place at the bottom of the play screen, where the house banner draws its creative.</summary>
+public sealed class HouseBannerSlot : Component
+{
+    public Image? picture;
+    public TextLabel? titleText;
+
+    private object? _owner;
+
+    /// <summary>The creative shown, or none.</summary>
+    public HouseAdCreative? Creative { get; private set; }
+
+    public bool IsShowing => _owner is not null;
+
+    public void Show(HouseAdCreative creative, object owner)
+    {
+        ArgumentNullException.ThrowIfNull(creative);
+        _owner = owner;
+        Creative = creative;
+        if (picture is not null)
+        {
+            picture.Picture = creative.Picture;
+            picture.Tint = creative.Tint;
+        }
+
+        if (titleText is not null)
+        {
+            titleText.Text = creative.Title;
+        }
+
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>Takes the banner away, if it is still the one <paramref name="owner"/> put up.</summary>
+    public void Hide(object owner)
+    {
+        if (!ReferenceEquals(_owner, owner))
+        {
+            return;
+        }
+
+        _owner = null;
+        Creative = null;
+        SceneObject.SetActive(false);
+    }
+
+    public void BannerButtonAction()
+    {
+        if (Creative?.Link is { } link && HouseAdCatalog.IsSafeLink(link))
+        {
+            Scene.Application.OpenLink(link);
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Pomelune;
+
+/// <summary>The ad components, on the one ads object.</summary>
+public sealed record AdsParts(AdsMonetizationManager Ads, BannerAdsManager Banner);

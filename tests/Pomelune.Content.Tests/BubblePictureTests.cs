@@ -1,0 +1,156 @@
+namespace Pomelune.Content.Tests;
+
+[Collection(ContentCollection.Name)]
+public sealed class BubblePictureTests(ContentFixture content)
+{
+    private const float Center = BubblePainter.Size / 2f;
+
+    public static TheoryData<int, bool> Looks()
+    {
+        TheoryData<int, bool> data = [];
+        foreach (int n in Palette.Numbers)
+        {
+            data.Add(n, false);
+            data.Add(n, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void IsARoundBodyOnTransparency(int number, bool selected)
+    {
+        PixelImage image = content.Pictures[PictureNames.Bubble(number, selected)];
+        Assert.Equal((BubblePainter.Size, BubblePainter.Size), (image.Width, image.Height));
+        foreach ((int x, int y) in new[] { (0, 0), (255, 0), (0, 255), (255, 255), (20, 20), (235, 235) })
+        {
+            Assert.Equal(0, image.AlphaAt(x, y));
+        }
+
+        Assert.Equal(255, image.AlphaAt(128, 128));
+        Assert.Equal(255, image.AlphaAt(128, (int)(Center + BubblePainter.BodyRadius - 3f)));
+        if (!selected)
+        {
+            // Nothing at all outside the body: the renderer may size colliders by it.
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                {
+                    if (Distance(x, y) > BubblePainter.BodyRadius + 1.5f)
+                    {
+                        Assert.Equal(0, image.AlphaAt(x, y));
+                    }
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void NumberIsDrawnInsideTheMargin(int number, bool selected)
+    {
+        PixelImage image = content.Pictures[PictureNames.Bubble(number, selected)];
+        Rgba text = Palette.Text(number);
+        int inside = 0;
+        int beyond = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!IsNear(image.GetPixel(x, y), text))
+                {
+                    continue;
+                }
+
+                float d = Distance(x, y);
+                if (d <= BubblePainter.TextRadius + 1f)
+                {
+                    inside++;
+                }
+                else if (d < BubblePainter.BodyRadius - 8f)
+                {
+                    // The selected look's white rim lies beyond this, at the very edge.
+                    beyond++;
+                }
+            }
+        }
+
+        Assert.True(inside >= 400, $"only {inside} pixels of the number");
+        Assert.Equal(0, beyond);
+    }
+
+    [Fact]
+    public void ShorterNumbersAreDrawnLarger()
+    {
+        // One and two digits both meet the height cap; from there each extra digit costs height.
+        int[] heights = [.. new[] { 2, 64, 1024, 16384, 131072 }.Select(n => InkHeight(content.Pictures[PictureNames.Bubble(n, false)], Palette.Text(n)))];
+        Assert.True(heights[1] <= heights[0], string.Join(", ", heights));
+        for (int i = 2; i < heights.Length; i++)
+        {
+            Assert.True(heights[i] < heights[i - 1], string.Join(", ", heights));
+        }
+
+        // Even six digits stay a good share of the bubble tall.
+        Assert.True(heights[^1] >= 0.3f * BubblePainter.BodyRadius, $"131072 is {heights[^1]} px tall");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(64)]
+    [InlineData(2048)]
+    public void SelectedLookIsLighterAndHasAGlow(int number)
+    {
+        PixelImage normal = content.Pictures[PictureNames.Bubble(number, false)];
+        PixelImage selected = content.Pictures[PictureNames.Bubble(number, true)];
+        Assert.True(MeanLightness(selected) > MeanLightness(normal) + 3f);
+        // A glow halo just outside the body, where the normal picture is empty.
+        int glowAt = (int)(Center + BubblePainter.BodyRadius + 6f);
+        Assert.InRange(selected.AlphaAt(128, glowAt), 20, 254);
+        Assert.Equal(0, normal.AlphaAt(128, glowAt));
+        // And a white rim on the body's edge.
+        Assert.True(IsNear(selected.GetPixel(128, (int)(Center + BubblePainter.BodyRadius - 3.5f)), Rgba.White));
+    }
+
+    private static float Distance(int x, int y) => MathF.Sqrt(MathF.Pow(x + 0.5f - Center, 2) + MathF.Pow(y + 0.5f - Center, 2));
+
+    private static bool IsNear(Rgba pixel, Rgba target) =>
+        pixel.A > 0.95f && MathF.Abs(pixel.R - target.R) + MathF.Abs(pixel.G - target.G) + MathF.Abs(pixel.B - target.B) < 0.12f;
+
+    private static int InkHeight(PixelImage image, Rgba text)
+    {
+        int top = int.MaxValue, bottom = int.MinValue;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (Distance(x, y) < BubblePainter.TextRadius && IsNear(image.GetPixel(x, y), text))
+                {
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+
+        return bottom - top + 1;
+    }
+
+    private static float MeanLightness(PixelImage image)
+    {
+        float sum = 0f;
+        int count = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (Distance(x, y) < BubblePainter.BodyRadius - 10f)
+                {
+                    sum += ColorScience.Lightness(image.GetPixel(x, y));
+                    count++;
+                }
+            }
+        }
+
+        return sum / count;
+    }
+}

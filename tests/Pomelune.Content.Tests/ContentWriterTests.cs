@@ -1,0 +1,84 @@
+namespace Pomelune.Content.Tests;
+
+/// <summary>What the content build writes: an index that matches its pages, every picture and every sound.</summary>
+public sealed class ContentWriterTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pomelune-content-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void TheIndexMatchesThePagesAndHoldsEveryPictureAsPainted()
+    {
+        AtlasIndex written = ContentWriter.Write(folder, GameFont.LoadBytes());
+        AtlasIndex index = AtlasIndex.FromJson(File.ReadAllText(ContentFolder.AtlasIndexPath(folder)));
+
+        Assert.Equal(PictureFactory.Names.Order(StringComparer.Ordinal), index.Pictures.Keys);
+        Assert.Equal(written.Pictures, index.Pictures);
+        Assert.Equal(written.Pages, index.Pages);
+        PixelImage[] pages = [.. index.Pages.Select(p => PngFile.Decode(File.ReadAllBytes(Path.Combine(folder, p.File))))];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            Assert.Equal((index.Pages[i].Width, index.Pages[i].Height), (pages[i].Width, pages[i].Height));
+        }
+
+        // A picture read back from its page is the picture painted, give or take the rounding of
+        // straight alpha in the file.
+        using TextPainter text = TextPainter.LoadDefault();
+        PictureFactory factory = new(text);
+        foreach (string name in new[] { PictureNames.Bubble(64, selected: true), PictureNames.Logo, PictureNames.Avatars[0] })
+        {
+            PixelImage painted = factory.Build(name);
+            AtlasPlacement place = index.Pictures[name];
+            Assert.Equal((painted.Width, painted.Height), (place.Bounds.Width, place.Bounds.Height));
+            PixelImage page = pages[place.Page];
+            for (int y = 0; y < painted.Height; y += 7)
+            {
+                for (int x = 0; x < painted.Width; x += 7)
+                {
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int expected = painted.Pixels[(((y * painted.Width) + x) * 4) + c];
+                        int actual = page.Pixels[((((place.Bounds.Y + y) * page.Width) + place.Bounds.X + x) * 4) + c];
+                        Assert.InRange(actual, expected - 2, expected + 2);
+                    }
+                }
+            }
+        }
+
+        foreach (string sound in SoundNames.All)
+        {
+            PcmSound read = WaveFile.Decode(File.ReadAllBytes(ContentFolder.SoundPath(folder, sound)));
+            Assert.Equal(SoundSynth.BuildAll()[sound].Samples, read.Samples);
+            Assert.Equal(SoundSynth.SampleRate, read.SampleRate);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"version\": 99, \"pages\": [] }")]
+    [InlineData("{ \"version\": 1, \"pages\": [] }")]
+    [InlineData("{ \"version\": 1, \"pages\": [{ \"file\": \"../atlas-0.png\", \"width\": 8, \"height\": 8 }] }")]
+    [InlineData("{ \"version\": 1, \"pages\": [{ \"file\": \"atlas-0.png\", \"width\": 64, \"height\": 64 }], \"white\": { \"page\": 0, \"bounds\": { \"x\": 8, \"y\": 8, \"width\": 8, \"height\": 8 } }, \"glyphStrip\": { \"x\": 0, \"y\": 32, \"width\": 64, \"height\": 32 }, \"pictures\": { \"a\": { \"page\": 0, \"bounds\": { \"x\": 60, \"y\": 0, \"width\": 8, \"height\": 8 } } } }")]
+    [InlineData("{ \"version\": 1, \"pages\": [{ \"file\": \"atlas-0.png\", \"width\": 64, \"height\": 64 }], \"white\": { \"page\": 1, \"bounds\": { \"x\": 8, \"y\": 8, \"width\": 8, \"height\": 8 } }, \"glyphStrip\": { \"x\": 0, \"y\": 32, \"width\": 64, \"height\": 32 } }")]
+    public void AnIndexThatDoesNotHangTogetherIsRefused(string json)
+    {
+        Assert.Throws<InvalidDataException>(() => AtlasIndex.FromJson(json));
+    }
+
+    [Fact]
+    public void AWaveOfAnotherFormIsRefused()
+    {
+        byte[] wave = WaveFile.Encode(new PcmSound(22050, [1, -2, 3]));
+        Assert.Equal(new short[] { 1, -2, 3 }, WaveFile.Decode(wave).Samples);
+        wave[34] = 8;
+        Assert.Throws<InvalidDataException>(() => WaveFile.Decode(wave));
+        Assert.Throws<InvalidDataException>(() => WaveFile.Decode(wave.AsSpan(0, 30)));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Pomelune.Desktop.Tests;
-
-[CollectionDefinition(Name)]
-public sealed class ContentCollection : ICollectionFixture<ContentFixture>
-{
-    public const string Name = "Generated content";
-}

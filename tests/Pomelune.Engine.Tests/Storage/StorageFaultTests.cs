@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+
+namespace Pomelune.Engine.Tests.Storage;
+
+/// <summary>What the game's own files do when the disk or the folder does not behave.</summary>
+public sealed class StorageFaultTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pomelune-storage-").FullName;
+    private readonly CapturingLogSink _lines = new();
+
+    private string PreferencesFile => Path.Combine(_folder, Preferences.FileName);
+
+    // Held open for the test: the socket's file goes away when the socket is closed.
+    private Socket? _socket;
+
+    public void Dispose()
+    {
+        _socket?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    public static TheoryData<string> NotFiles => ["fifo", "socket", "dangling link"];
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void Something_that_is_not_a_file_is_set_aside_without_waiting_and_the_next_save_takes_its_place(string kind)
+    {
+        MakeSpecial(PreferencesFile, kind);
+
+        var preferences = new Preferences(PreferencesFile, new Log(_lines));
+        Assert.Equal(1, preferences.GetInt("Level", 1));
+        Assert.Null(preferences.Problem);
+        Assert.True(StoredFile.IsPresent(PreferencesFile + Preferences.DamagedSuffix));
+
+        preferences.SetInt("Level", 4);
+        preferences.Save();
+        Assert.Equal(4, new Preferences(PreferencesFile, Log.Silent).GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_plays_on_defaults_and_is_never_written_over()
+    {
+        Directory.CreateDirectory(PreferencesFile);
+        Directory.CreateDirectory(PreferencesFile + Preferences.DamagedSuffix);
+
+        var preferences = new Preferences(PreferencesFile, new Log(_lines));
+        preferences.SetInt("Level", 4);
+        preferences.SaveIfChanged();
+        preferences.Save();
+
+        Assert.Equal(Preferences.CannotRead, preferences.Problem);
+        Assert.True(Directory.Exists(PreferencesFile));
+        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_damaged_file_whose_set_aside_name_is_taken_by_a_folder_is_left_alone()
+    {
+        File.WriteAllText(PreferencesFile, "{\"ints\":");
+        Directory.CreateDirectory(PreferencesFile + Preferences.DamagedSuffix);
+
+        var preferences = new Preferences(PreferencesFile, new Log(_lines));
+        preferences.SetInt("Coin", 5);
+        preferences.Save();
+
+        Assert.Equal("{\"ints\":", File.ReadAllText(PreferencesFile));
+        Assert.Equal(Preferences.CannotRead, preferences.Problem);
+    }
+
+    [Fact]
+    public void A_failing_save_is_reported_once_keeps_the_changes_and_succeeds_once_the_disk_takes_it()
+    {
+        var preferences = new Preferences(PreferencesFile, new Log(_lines));
+        preferences.SetInt("Coin", 1);
+        preferences.Save();
+
+        // Something takes the file's place: every write now fails at the rename.
+        File.Delete(PreferencesFile);
+        Directory.CreateDirectory(PreferencesFile);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            preferences.SetInt("Coin", 2 + frame);
+            preferences.SaveIfChanged();
+        }
+
+        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(Preferences.CannotSave, preferences.Problem);
+        Assert.False(File.Exists(PreferencesFile + AtomicFile.TemporarySuffix));
+
+        Directory.Delete(PreferencesFile);
+        preferences.SetInt("Coin", 99);
+        preferences.SaveIfChanged();
+        Assert.Null(preferences.Problem);
+        Assert.Equal(99, new Preferences(PreferencesFile, Log.Silent).GetInt("Coin"));
+    }
+
+    [Fact]
+    public void A_value_changed_again_reaches_the_file()
+    {
+        var preferences = new Preferences(PreferencesFile, Log.Silent);
+        preferences.SetInt("SoundActived", 1);
+        preferences.SaveIfChanged();
+        preferences.SetInt("SoundActived", 0);
+        preferences.SaveIfChanged();
+
+        Assert.Equal(0, new Preferences(PreferencesFile, Log.Silent).GetInt("SoundActived", 1));
+    }
+
+    [Fact]
+    public void A_stored_file_larger_than_allowed_is_refused_before_it_is_read()
+    {
+        var path = Path.Combine(_folder, "big");
+        using (var file = File.Create(path))
+        {
+            file.SetLength(10_000);
+        }
+
+        Assert.Throws<UnreadableFileException>(() => StoredFile.ReadAll(path, maxBytes: 1_000));
+        Assert.Equal(10_000, StoredFile.ReadAll(path, maxBytes: 10_000)!.Length);
+        Assert.Null(StoredFile.ReadAll(Path.Combine(_folder, "absent"), 10));
+    }
+
+    [Fact]
+    public void An_atomic_write_replaces_the_whole_file_or_leaves_the_old_one()
+    {
+        var path = Path.Combine(_folder, "board");
+        AtomicFile.Write(path, s => s.Write([1, 2, 3]));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+
+        Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(path, s =>
+        {
+            s.Write([9, 9]);
+            throw new InvalidOperationException("stopped halfway");
+        }));
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + AtomicFile.TemporarySuffix));
+    }
+
+    private void MakeSpecial(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "socket":
+                _socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                _socket.Bind(new UnixDomainSocketEndPoint(path));
+
+                break;
+            default:
+                File.CreateSymbolicLink(path, path + ".nowhere");
+                break;
+        }
+    }
+}

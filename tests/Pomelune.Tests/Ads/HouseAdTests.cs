@@ -1,0 +1,129 @@
+using Pomelune.Engine;
+using Pomelune.Tests.Fixtures;
+
+namespace Pomelune.Tests.Ads;
+
+[Collection("Static state")]
+public sealed class HouseAdTests
+{
+    private static (GameSceneFixture Game, HouseVideoAdService Video) Play(int level, bool testMode = false, Func<Picture, bool>? canDraw = null)
+    {
+        HouseVideoAdService? video = null;
+        var game = new GameSceneFixture(
+            beforeLoad: g =>
+            {
+                video = new HouseVideoAdService(g.Scene, HouseAdCatalog.BuiltIn);
+                if (canDraw is not null)
+                {
+                    video.CanDraw = canDraw;
+                }
+
+                g.Scene.Ads = new AdServices(video, new HouseBannerAdService(g.Scene, HouseAdCatalog.BuiltIn));
+                var attributes = GameSceneFixture.Attributes;
+                attributes.TutorialsCompleted = true;
+                attributes.LeaderboardSetupTutorialDone = true;
+                attributes.Level = level;
+            },
+            settings: GameSettings.Default with { AdsTestMode = testMode });
+        game.WaitForRunning();
+        game.Tap(game.Game.Menus.MainMenu.Play);
+        game.StepSeconds(3.5f);
+        return (game, video!);
+    }
+
+    [Fact]
+    public void APressedBonusPlaysTheHouseAdOverTheBoardWhichSkipsAfterFiveSecondsAndThenGrantsTheBonus()
+    {
+        var (game, video) = Play(level: 4);
+        using var _ = game;
+        var parts = game.Game.Hud.BonusBar;
+        Assert.True(video.IsReady("video") && video.IsReady("rewardedVideo"));
+
+        game.Tap(BonusBarParts.ButtonOf(parts.Multiplier));
+        var overlay = game.Game.AdOverlay.Overlay;
+        Assert.True(overlay.SceneObject.ActiveInHierarchy);
+        Assert.Equal(GameState.Pause, game.SubState);
+        Assert.Equal(HouseAdOverlay.AdMark, overlay.markText!.Text);
+        Assert.Equal(HouseAdCatalog.BuiltIn[0].Title, overlay.titleText!.Text);
+        Assert.Equal("15", overlay.countdownText!.Text);
+        Assert.False(video.IsReady("video"));
+        Assert.False(game.TryTap(BonusBarParts.ButtonOf(parts.Sort)), "the ad covers the play screen");
+
+        game.StepSeconds(4.9f);
+        Assert.False(overlay.skipButton!.SceneObject.ActiveInHierarchy);
+        game.StepSeconds(0.2f);
+        Assert.Equal(1, AdPlay.Attributes.Multiplicator);
+        game.Tap(overlay.skipButton);
+
+        Assert.False(overlay.SceneObject.ActiveInHierarchy);
+        Assert.Equal(GameState.Running, game.SubState);
+        Assert.Equal(2, AdPlay.Attributes.Multiplicator);
+        Assert.False(parts.Multiplier.SceneObject.ActiveSelf);
+        Assert.True(game.Host.Logged(LogLevel.Warning, nameof(ShowResult.Skipped)));
+
+        Assert.False(video.IsReady("rewardedVideo"));
+        game.StepSeconds(HouseVideoAdService.LoadSeconds + 0.05f);
+        Assert.True(video.IsReady("rewardedVideo"));
+    }
+
+    [Fact]
+    public void AWatchedAdEndsWithCloseAsFinishedAndTestModeMarksItTestAd()
+    {
+        var (game, _) = Play(level: 2, testMode: true);
+        using var __ = game;
+        var parts = game.Game.Hud.BonusBar;
+        var heard = new List<bool>();
+        AdsMonetizationManager.OnRewardAdRequestedEvent += (shown, _) => heard.Add(shown);
+
+        game.Tap(BonusBarParts.ButtonOf(parts.Sort));
+        var overlay = game.Game.AdOverlay.Overlay;
+        Assert.Equal(HouseAdOverlay.TestAdMark, overlay.markText!.Text);
+        game.StepSeconds(15.05f);
+        Assert.False(overlay.skipButton!.SceneObject.ActiveInHierarchy);
+        game.Tap(overlay.closeButton!);
+        Assert.Equal([true], heard);
+        Assert.True(game.Host.Logged(LogLevel.Warning, nameof(ShowResult.Finished)));
+    }
+
+    [Fact]
+    public void ACreativeThatCannotBeDrawnFailsInTheNextFrameAndPlayGoesOn()
+    {
+        var (game, _) = Play(level: 4, canDraw: _ => false);
+        using var __ = game;
+        var parts = game.Game.Hud.BonusBar;
+        var heard = new List<bool>();
+        AdsMonetizationManager.OnRewardAdRequestedEvent += (shown, _) => heard.Add(shown);
+
+        game.Tap(BonusBarParts.ButtonOf(parts.Multiplier));
+        Assert.Empty(heard);
+        game.Step();
+        Assert.Equal([false], heard);
+        Assert.False(game.Game.AdOverlay.Overlay.SceneObject.ActiveInHierarchy);
+        Assert.Equal(GameState.Running, game.SubState);
+        Assert.Equal(1, AdPlay.Attributes.Multiplicator);
+        Assert.True(parts.Multiplier.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHouseBannerSitsInItsOwnBandInPlayAndIsGoneInTheMenu()
+    {
+        var (game, _) = Play(level: 2);
+        using var _ = game;
+        var slot = game.Game.Banner.Slot;
+        Assert.True(slot.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(slot.Creative);
+
+        // The banner's band lies under the bonus buttons, which lie under the board's floor.
+        var bannerTop = ScreenLayout.Banner.Y + (ScreenLayout.BannerSize.Y / 2f);
+        var buttons = game.Game.Hud.BonusBar.Bonuses.Select(b => b.SceneObject.Position.Y / game.Scene.Camera.OrthographicSize * (Canvas.ReferenceHeight / 2f));
+        Assert.All(buttons, y =>
+        {
+            Assert.True(y - (ScreenLayout.BonusSlotSize / 2f) > bannerTop);
+            Assert.True(y + (ScreenLayout.BonusSlotSize / 2f) < ScreenLayout.BoardBottom);
+        });
+        Assert.Equal(Canvas.ReferenceWidth * 320f / 360f, ScreenLayout.BannerSize.X, 3);
+
+        game.Controller.PauseGame();
+        Assert.False(slot.SceneObject.ActiveInHierarchy);
+    }
+}

@@ -1,9 +1,0 @@
-namespace Pomelune.Tests.Persistence;
-
-/// <summary>A singly linked chain, for long reference chains and cycles.</summary>
-[Serializable]
-public sealed class ChainNode
-{
-    public int value;
-    public ChainNode? next;
-}
