@@ -14,6 +14,7 @@ internal sealed class NodeWatch
     private readonly List<Listener> _listeners = [];
     private bool _reading;
     private bool _again;
+    private StoredNode? _latest;
 
     public NodeWatch(RealtimeDatabase database, string path)
     {
@@ -38,6 +39,30 @@ internal sealed class NodeWatch
             {
                 _listeners[index].Removed = true;
                 _listeners.RemoveAt(index);
+            }
+        }
+    }
+
+    /// <summary>The newest node this watch has seen (read or written here); none during an outage.</summary>
+    public StoredNode? Latest
+    {
+        get
+        {
+            lock (_listeners)
+            {
+                return _latest;
+            }
+        }
+    }
+
+    /// <summary>Keeps a node read or written by this client, unless a newer one is already known.</summary>
+    public void Remember(StoredNode node)
+    {
+        lock (_listeners)
+        {
+            if (_latest is not { } known || known.Version < node.Version)
+            {
+                _latest = node;
             }
         }
     }
@@ -70,10 +95,16 @@ internal sealed class NodeWatch
             try
             {
                 var node = await _database.ReadForListener(_path).ConfigureAwait(false);
+                Remember(node);
                 Deliver(node);
             }
             catch (DatabaseException exception)
             {
+                lock (_listeners)
+                {
+                    _latest = null;
+                }
+
                 DeliverError(exception.Message);
                 try
                 {

@@ -72,13 +72,26 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
     internal Task<TransactionOutcome> RunTransactionAsync(string path, Func<MutableData, TransactionResult> update) => Task.Run(async () =>
     {
         using var timeout = StartTimeout();
-        var node = await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
+
+        // A listened node starts from the value the listener already has, which saves a round trip;
+        // the compare-and-set catches a stale one, and an abort is only believed on data just read.
+        var watch = Watch(path);
+        var cached = watch?.Latest;
+        var node = cached ?? await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
         for (var retries = 0; ; retries++)
         {
             var data = new MutableData(NodePath.Key(path), RealtimeValue.FromJson(node.Json));
             var result = update(data);
             if (!result.IsSuccess)
             {
+                if (cached is not null)
+                {
+                    cached = null;
+                    node = await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
+                    retries--;
+                    continue;
+                }
+
                 return new TransactionOutcome(false, Snapshot(path, node, null), retries);
             }
 
@@ -87,8 +100,11 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
             var outcome = await Guard(() => _store.CompareAndSetAsync(path, expected, json, timeout.Token), path, timeout.Token).ConfigureAwait(false);
             if (outcome.Committed)
             {
+                watch?.Remember(outcome.Current);
                 return new TransactionOutcome(true, Snapshot(path, outcome.Current, null), retries);
             }
+
+            cached = null;
 
             if (retries >= _options.MaxTransactionRetries)
             {
@@ -182,6 +198,14 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
         catch (ObjectDisposedException exception)
         {
             throw new DatabaseException("The database client was closed.", exception);
+        }
+    }
+
+    private NodeWatch? Watch(string path)
+    {
+        lock (_watches)
+        {
+            return _watches.GetValueOrDefault(path);
         }
     }
 
