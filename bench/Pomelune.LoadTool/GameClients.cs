@@ -10,7 +10,7 @@ namespace Pomelune.LoadTool;
 /// </summary>
 internal static class GameClients
 {
-    public static async Task<LoadResult> RunAsync(string backend, string url, string mode, int clients, int submissions, double perSecond, string folder, TimeSpan limit)
+    public static async Task<LoadResult> RunAsync(string backend, string url, string mode, int clients, int submissions, double perSecond, string folder, TimeSpan limit, bool listen = true)
     {
         var clock = Stopwatch.StartNew();
         var databases = Enumerable.Range(0, clients).Select(c => RealtimeDatabase.Open(url, new RealtimeOptions
@@ -21,7 +21,7 @@ internal static class GameClients
         })).ToList();
         var deliveries = Enumerable.Range(0, clients).Select(_ => new ConcurrentQueue<(long Version, double Ms)>()).ToArray();
         var first = new CountdownEvent(clients);
-        for (var c = 0; c < clients; c++)
+        for (var c = 0; c < clients && listen; c++)
         {
             var mine = deliveries[c];
             var firstSeen = 0;
@@ -38,7 +38,10 @@ internal static class GameClients
             };
         }
 
-        first.Wait(TimeSpan.FromSeconds(30));
+        if (listen)
+        {
+            first.Wait(TimeSpan.FromSeconds(30));
+        }
         var commits = new ConcurrentBag<(int Client, long Version, double Ms)>();
         var latencies = new ConcurrentBag<double>();
         long conflicts = 0;

@@ -9,6 +9,7 @@ var clients = Option("--clients", 64);
 var submissions = Option("--submissions", 200);
 var limit = TimeSpan.FromSeconds(Option("--max-seconds", 400));
 var only = Text("--backend", "all");
+var listen = !args.Contains("--no-listen");
 var modes = new (string Name, double PerSecond)[] { ("paced 1/s", 1), ("paced 5/s", 5), ("unpaced", 0) }
     .Where(m => Text("--modes", "all") == "all" || Text("--modes", "all").Split(',').Contains(m.Name.Replace("paced ", "", StringComparison.Ordinal).Replace("/s", "", StringComparison.Ordinal)))
     .ToArray();
@@ -37,7 +38,7 @@ try
                 foreach (var (name, perSecond) in modes)
                 {
                     await cluster.ExecuteAsAdminAsync("TRUNCATE pomelune.nodes");
-                    results.Add(Report(await GameClients.RunAsync("PostgreSQL", cluster.GameUrl, name, clients, submissions, perSecond, Path.Combine(folder, "pg"), limit)));
+                    results.Add(Report(await GameClients.RunAsync("PostgreSQL", cluster.GameUrl, name, clients, submissions, perSecond, Path.Combine(folder, "pg"), limit, listen)));
                     results.Add(Report(await RawPeer.RunAsync(cluster.AdminConnectionString, name, clients, submissions, perSecond, limit)));
                 }
             }
@@ -49,7 +50,7 @@ try
         foreach (var (name, perSecond) in modes)
         {
             var file = Path.Combine(folder, "sqlite-" + results.Count.ToString(CultureInfo.InvariantCulture) + ".db");
-            results.Add(Report(await GameClients.RunAsync("SQLite", "sqlite:" + file, name, clients, submissions, perSecond, Path.Combine(folder, "lite"), limit)));
+            results.Add(Report(await GameClients.RunAsync("SQLite", "sqlite:" + file, name, clients, submissions, perSecond, Path.Combine(folder, "lite"), limit, listen)));
             SqliteConnection.ClearAllPools();
         }
     }

@@ -67,8 +67,15 @@ internal sealed class NodeWatch
         }
     }
 
-    public void Refresh()
+    /// <summary>Reads the node again, unless the announced version is one this client already holds (its own commit).</summary>
+    public void Refresh(long announcedVersion = -1)
     {
+        if (announcedVersion > 0 && Latest is { } latest && latest.Version >= announcedVersion)
+        {
+            Deliver(latest);
+            return;
+        }
+
         lock (_listeners)
         {
             if (_reading)

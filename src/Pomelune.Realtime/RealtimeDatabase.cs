@@ -117,7 +117,7 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
             // short random while, growing with its losses.
             if (retries > 0)
             {
-                await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(retries, 4))).ConfigureAwait(false);
+                await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(retries, 6))).ConfigureAwait(false);
             }
         }
     });
@@ -209,14 +209,5 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
         }
     }
 
-    private void OnNodeChanged(string path)
-    {
-        NodeWatch? watch;
-        lock (_watches)
-        {
-            _watches.TryGetValue(path, out watch);
-        }
-
-        watch?.Refresh();
-    }
+    private void OnNodeChanged(string path, long version) => Watch(path)?.Refresh(version);
 }

@@ -245,12 +245,8 @@ BEGIN
     END IF;
     UPDATE pomelune.installs SET tokens = v_tokens - 1, refilled_at = clock_timestamp() WHERE install_id = p_install;
 
-    INSERT INTO pomelune.nodes (path, value, version) VALUES (p_path, NULL, 0) ON CONFLICT (path) DO NOTHING;
-    SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path FOR UPDATE;
-    IF node_version <> p_expected THEN
-        status := 'conflict'; RETURN;
-    END IF;
-
+    -- The checks run on the value read above: it is the value of the expected version, and the
+    -- version is checked again under the row's lock, so the lock is held only for the write itself.
     SELECT reason, changed_uuid INTO v_reason, v_changed FROM pomelune.leaders_refusal(node_value, p_value);
     IF v_reason IS NOT NULL THEN
         status := v_reason; RETURN;
@@ -263,6 +259,14 @@ BEGIN
         IF v_owner <> p_install THEN
             status := 'that record belongs to another install'; RETURN;
         END IF;
+    END IF;
+
+    IF p_expected = 0 THEN
+        INSERT INTO pomelune.nodes (path, value, version) VALUES (p_path, NULL, 0) ON CONFLICT (path) DO NOTHING;
+    END IF;
+    SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path FOR UPDATE;
+    IF node_version <> p_expected THEN
+        status := 'conflict'; RETURN;
     END IF;
 
     UPDATE pomelune.nodes AS n SET value = p_value, version = n.version + 1 WHERE n.path = p_path

@@ -7,8 +7,11 @@ namespace Pomelune.Realtime.Stores;
 /// </summary>
 internal interface INodeStore : IAsyncDisposable
 {
-    /// <summary>Raised, on any thread, when a watched path may have changed (or the store reconnected and must be read again).</summary>
-    event Action<string>? NodeChanged;
+    /// <summary>
+    /// Raised, on any thread, when a watched path may have changed (or the store reconnected and must
+    /// be read again), with the version announced, or -1 when the back end does not know it.
+    /// </summary>
+    event Action<string, long>? NodeChanged;
 
     Task<StoredNode> ReadAsync(string path, CancellationToken cancellationToken);
 

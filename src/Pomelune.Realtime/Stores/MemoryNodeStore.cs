@@ -19,7 +19,7 @@ internal sealed class MemoryNodeStore : INodeStore
         _shared.Changed += OnSharedChanged;
     }
 
-    public event Action<string>? NodeChanged;
+    public event Action<string, long>? NodeChanged;
 
     /// <summary>When true, every call fails as a database that cannot be reached would; tests switch it.</summary>
     public static void SetUnavailable(string name, bool unavailable) =>
@@ -69,7 +69,7 @@ internal sealed class MemoryNodeStore : INodeStore
     {
         if (_watched.ContainsKey(path))
         {
-            NodeChanged?.Invoke(path);
+            NodeChanged?.Invoke(path, -1);
         }
     }
 

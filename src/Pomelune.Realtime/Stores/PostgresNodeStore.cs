@@ -46,7 +46,7 @@ internal sealed class PostgresNodeStore : INodeStore
         _source = NpgsqlDataSource.Create(builder);
     }
 
-    public event Action<string>? NodeChanged;
+    public event Action<string, long>? NodeChanged;
 
     public async Task<StoredNode> ReadAsync(string path, CancellationToken cancellationToken)
     {
@@ -183,7 +183,8 @@ internal sealed class PostgresNodeStore : INodeStore
             using var document = JsonDocument.Parse(payload);
             if (document.RootElement.TryGetProperty("path", out var path) && path.GetString() is { } text && _watched.ContainsKey(text))
             {
-                NodeChanged?.Invoke(text);
+                var version = document.RootElement.TryGetProperty("version", out var announced) && announced.TryGetInt64(out var v) ? v : -1;
+                NodeChanged?.Invoke(text, version);
             }
         }
         catch (JsonException)
@@ -196,7 +197,7 @@ internal sealed class PostgresNodeStore : INodeStore
     {
         foreach (var path in _watched.Keys)
         {
-            NodeChanged?.Invoke(path);
+            NodeChanged?.Invoke(path, -1);
         }
     }
 }

@@ -33,7 +33,7 @@ internal sealed class SqliteNodeStore : INodeStore
         }.ToString();
     }
 
-    public event Action<string>? NodeChanged;
+    public event Action<string, long>? NodeChanged;
 
     public string FilePath { get; }
 
@@ -80,7 +80,7 @@ internal sealed class SqliteNodeStore : INodeStore
             var written = new StoredNode(json, expectedVersion + 1);
             if (_watched.ContainsKey(path))
             {
-                ThreadPool.QueueUserWorkItem(_ => NodeChanged?.Invoke(path));
+                ThreadPool.QueueUserWorkItem(_ => NodeChanged?.Invoke(path, written.Version));
             }
 
             return new WriteOutcome(true, written);
@@ -209,7 +209,7 @@ internal sealed class SqliteNodeStore : INodeStore
                         lastVersion = version;
                         foreach (var path in _watched.Keys)
                         {
-                            NodeChanged?.Invoke(path);
+                            NodeChanged?.Invoke(path, -1);
                         }
                     }
                 }
