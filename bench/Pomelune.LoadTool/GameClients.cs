@@ -52,7 +52,8 @@ internal static class GameClients
         {
             var random = new Random(c);
             var uuid = $"{c:x8}-{random.Next(0x10000):x4}-4000-8000-{random.NextInt64(0x1000000000000):x12}";
-            var offset = perSecond > 0 ? random.NextDouble() / perSecond : 0;
+            // Clients spread evenly over each period (golden-ratio steps), so pacing offers a steady load.
+            var offset = perSecond > 0 ? (c * 0.6180339887 % 1.0) / perSecond : 0;
             for (var i = 0; i < submissions && !stop.IsCancellationRequested; i++)
             {
                 if (perSecond > 0)
