@@ -3,8 +3,10 @@ using System.Globalization;
 namespace Pomelune.Content;
 
 /// <summary>
-/// Paints the bubbles: a shaded candy sphere in the number's colour with the number drawn in,
-/// and a selected look (lighter body, white rim, warm glow) for bubbles in the chain.
+/// Paints the bubbles: a shaded candy sphere in the number's colour, a selected look (lighter
+/// body, white rim, warm glow) for bubbles in the chain, and the number on a clear strip of its
+/// own. The number is drawn as an upright layer over the body, so the shading may roll with the
+/// bubble while the digits never turn.
 /// </summary>
 public sealed class BubblePainter
 {
@@ -20,6 +22,9 @@ public sealed class BubblePainter
     /// <summary>The number's ink box keeps its corners within this radius: a margin from the rim.</summary>
     public const float TextRadius = 0.86f * BodyRadius;
 
+    /// <summary>Height of the number's strip; it is as wide as a bubble and centred on the bubble's centre.</summary>
+    public const int NumberHeight = 128;
+
     private const float Center = Size / 2f;
     private const float LongNumberSqueeze = 0.84f;
 
@@ -32,7 +37,17 @@ public sealed class BubblePainter
         this.text = text;
     }
 
-    public PixelImage Paint(int number, bool selected)
+    /// <summary>The number alone on a clear strip, drawn over the body by the board's upright layer.</summary>
+    public PixelImage PaintNumber(int number)
+    {
+        PixelImage image = new(Size, NumberHeight);
+        using Painter p = new(image);
+        DrawNumber(p, number, NumberHeight / 2f, Palette.Text(number), Palette.Fill(number));
+        return image;
+    }
+
+    /// <summary>The body alone, normal or selected; the number comes as a layer of its own.</summary>
+    public static PixelImage Paint(int number, bool selected)
     {
         PixelImage image = new(Size, Size);
         using Painter p = new(image);
@@ -75,11 +90,10 @@ public sealed class BubblePainter
             p.Fill(Shape.Ring(Center, Center, r - 3.5f, 7f), Rgba.White, opacity: 0.95f);
         }
 
-        DrawNumber(p, number, Palette.Text(number), fill);
         return image;
     }
 
-    private void DrawNumber(Painter p, int number, Rgba color, Rgba fill)
+    private void DrawNumber(Painter p, int number, float middle, Rgba color, Rgba fill)
     {
         string label = number.ToString(CultureInfo.InvariantCulture);
         // Short numbers are capped in height; long ones shrink until the ink's corners sit inside
@@ -87,10 +101,10 @@ public sealed class BubblePainter
         // so that they stay large enough to read on a small bubble.
         float squeeze = label.Length >= 5 ? LongNumberSqueeze : 1f;
         float size = text.FitSizeInCircle(label, TextRadius, 0.84f * BodyRadius, 240f, squeeze);
-        Shape glyphs = TextPainter.CenteredOn(text.Outline(label, size), Center, Center);
+        Shape glyphs = TextPainter.CenteredOn(text.Outline(label, size), Center, middle);
         if (squeeze < 1f)
         {
-            glyphs = glyphs.Scale(squeeze, 1f, Center, Center);
+            glyphs = glyphs.Scale(squeeze, 1f, Center, middle);
         }
 
         float weight = MathF.Max(1.5f, glyphs.Bounds.Height * 0.045f);

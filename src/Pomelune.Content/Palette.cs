@@ -21,26 +21,7 @@ public static class Palette
 
     public static readonly Rgba LightText = Rgba.White;
 
-    private static readonly uint[] Fills =
-    [
-        0xFFC6C7, // 2      cotton candy
-        0x08B1DC, // 4      sky
-        0x6750A2, // 8      grape
-        0xFCE26C, // 16     lemon
-        0xF7726A, // 32     coral
-        0x056F6E, // 64     teal
-        0xDCC9FE, // 128    lilac
-        0x7DBC53, // 256    apple
-        0xA92C68, // 512    raspberry
-        0x83F0D5, // 1024   mint
-        0xEF8E44, // 2048   tangerine
-        0x015C9F, // 4096   blueberry
-        0xFFC0DB, // 8192   bubblegum
-        0x47B383, // 16384  jade
-        0x9E403C, // 32768  cherry cola
-        0xA2E0FF, // 65536  ice
-        0xD8AA30, // 131072 honey
-    ];
+    private static IReadOnlyList<uint> Fills => BubbleColors.Fills;
 
     /// <summary>Every bubble number the pictures are made for, smallest first.</summary>
     public static IReadOnlyList<int> Numbers { get; } = PictureNames.BubbleNumbers().ToArray();

@@ -58,12 +58,17 @@ public sealed class PictureFactory
         {
             if (name == PictureNames.Bubble(number, selected: false))
             {
-                return bubbles.Paint(number, selected: false);
+                return BubblePainter.Paint(number, selected: false);
             }
 
             if (name == PictureNames.Bubble(number, selected: true))
             {
-                return bubbles.Paint(number, selected: true);
+                return BubblePainter.Paint(number, selected: true);
+            }
+
+            if (name == PictureNames.BubbleNumber(number))
+            {
+                return bubbles.PaintNumber(number);
             }
         }
 
@@ -90,6 +95,7 @@ public sealed class PictureFactory
         {
             names.Add(PictureNames.Bubble(number, selected: false));
             names.Add(PictureNames.Bubble(number, selected: true));
+            names.Add(PictureNames.BubbleNumber(number));
         }
 
         names.AddRange(PictureNames.Widgets);

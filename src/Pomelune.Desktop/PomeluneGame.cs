@@ -19,9 +19,13 @@ public sealed class PomeluneGame : Game
     private readonly WindowPlacementStore _placementStore;
     private readonly byte[] _fontData;
     private readonly StartupWork _startup;
-    private readonly FrameTimes _frameTimes = new();
     private readonly FramePacer _pacer = new();
-    private HostInput? _input;
+    private readonly IFrameProbe? _probe;
+    private readonly ScreenLog _screens;
+    private readonly HostInput _input = new();
+    private readonly DeviceFrame _devices = new();
+    private readonly QuitSignals _signals;
+    private DeviceReader? _reader;
     private TextureLibrary? _textures;
     private FontCache? _fonts;
     private SceneRenderer? _renderer;
@@ -29,15 +33,23 @@ public sealed class PomeluneGame : Game
     private HouseAds? _houseAds;
     private double? _firstFrameMilliseconds;
     private bool _screenshotDone;
-    private int _lastSprites;
-    private int _lastStrings;
+    private bool _windowShown;
+    private bool _quitting;
 
-    public PomeluneGame(HostOptions options, DataFolder dataFolder, Log log, int seed)
+    /// <param name="options">What the command line asked of this run.</param>
+    /// <param name="dataFolder">Where the preferences, the board and the log are kept.</param>
+    /// <param name="log">The game's log.</param>
+    /// <param name="seed">Seeds the board's draws.</param>
+    /// <param name="probe">Watches the frames for a measurement; the player's game has none.</param>
+    public PomeluneGame(HostOptions options, DataFolder dataFolder, Log log, int seed, IFrameProbe? probe = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(dataFolder);
         _options = options;
         _log = log;
+        _probe = probe;
+        _screens = new ScreenLog(log);
+        _signals = QuitSignals.Watch(log);
 
         // Pictures, sounds and the scene take a moment to read and build; that happens while the window opens.
         _fontData = GameFont.LoadBytes();
@@ -64,7 +76,8 @@ public sealed class PomeluneGame : Game
         Deactivated += (_, _) => OnFocusChanged(false);
 
         // The scene sees the game area it will first be drawn in; every frame sets it again.
-        var area = Letterbox.Fit(placement.Width, placement.Height);
+        var start = _window.StartSize;
+        var area = Letterbox.Fit(start.X, start.Y);
         _startup.StartScene(sounds =>
         {
             var scene = new Scene(new SceneOptions
@@ -72,7 +85,7 @@ public sealed class PomeluneGame : Game
                 DataFolder = dataFolder,
                 Log = log,
                 Seed = seed,
-                ScreenSize = new System.Numerics.Vector2(placement.Width, placement.Height),
+                ScreenSize = new System.Numerics.Vector2(start.X, start.Y),
                 Audio = clock => MonoGameAudioBackend.Create(clock, log, sounds),
                 Ads = made =>
                 {
@@ -84,6 +97,7 @@ public sealed class PomeluneGame : Game
             GameSceneSeam.Build(scene);
             return scene;
         });
+        probe?.Attach(this);
     }
 
     /// <summary>What the process should return: 0, or 1 when the screenshot asked for could not be saved.</summary>
@@ -94,7 +108,7 @@ public sealed class PomeluneGame : Game
         StartupTrace.Mark("device");
         base.Initialize();
         _window.Initialize();
-        _input = new HostInput(Window);
+        _reader = new DeviceReader(Window);
     }
 
     protected override void LoadContent()
@@ -130,7 +144,7 @@ public sealed class PomeluneGame : Game
         scene.Load();
         _scene = scene;
         StartupTrace.Mark("scene loaded");
-        _log.Info($"Scene ready with {_textures.Count} pictures on {_textures.PageCount} pages.");
+        _log.Info($"Scene loaded with {_textures.Count} pictures on {_textures.PageCount} pages.");
     }
 
     protected override void UnloadContent()
@@ -145,10 +159,26 @@ public sealed class PomeluneGame : Game
     {
         _pacer.Hold();
         var scene = _scene;
-        _frameTimes.Held = _options.MeasureAfter is { } measureAfter && (scene?.Clock.Time ?? 0) < measureAfter;
-        _frameTimes.BeginUpdate();
-        if (scene is null || _input is null)
+        if (!_windowShown)
         {
+            // The loop shows the window as it starts, after the content is loaded.
+            _windowShown = true;
+            var client = Window.ClientBounds;
+            _log.Info($"Window shown at {client.Width}x{client.Height}.");
+        }
+
+        if (_signals.Requested && !_quitting)
+        {
+            // The session is ending: leave by the same road as closing the window.
+            _quitting = true;
+            _log.Info($"A {_signals.Name} signal came: the game saves and leaves.");
+            Exit();
+        }
+
+        _probe?.BeginUpdate(scene);
+        if (scene is null || _reader is null)
+        {
+            _probe?.EndUpdate();
             base.Update(gameTime);
             return;
         }
@@ -156,7 +186,8 @@ public sealed class PomeluneGame : Game
         var dt = FramePacer.FrameSeconds(gameTime);
         var size = BackBufferSize();
         scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);
-        _input.Update(dt, scene, size);
+        _reader.Read(_devices, size, _input.TouchFingersHeld);
+        _input.Update(_devices, dt, scene);
         if (_input.FullscreenToggled)
         {
             _window.ToggleFullscreen();
@@ -173,23 +204,14 @@ public sealed class PomeluneGame : Game
             _log.Info("The game asked to quit.");
             Exit();
         }
-        else if (_options.ExitAfter is { } exitAfter && scene.Clock.Time >= exitAfter)
-        {
-            Exit();
-        }
 
-        _frameTimes.EndUpdate();
-        if (scene.Clock.FrameCount == 120)
-        {
-            StartupTrace.Mark("frame 120");
-        }
-
+        _probe?.EndUpdate();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        _frameTimes.BeginDraw();
+        _probe?.BeginDraw();
         var scene = _scene;
         var renderer = _renderer;
         if (scene is not null && renderer is not null)
@@ -201,11 +223,13 @@ public sealed class PomeluneGame : Game
 
             var size = BackBufferSize();
             renderer.Draw(scene, new Rectangle(0, 0, size.X, size.Y));
-            _lastSprites = renderer.Stats.Sprites;
-            _lastStrings = renderer.Stats.Strings;
+            _probe?.EndDraw(renderer.Stats);
+        }
+        else
+        {
+            _probe?.EndDraw(NothingDrawn);
         }
 
-        _frameTimes.EndDraw();
         base.Draw(gameTime);
     }
 
@@ -217,6 +241,7 @@ public sealed class PomeluneGame : Game
             _firstFrameMilliseconds = StartupClock.MillisecondsSinceProcessStart();
             StartupTrace.Mark("first frame");
             _log.Info($"First frame drawn {_firstFrameMilliseconds:0} ms after start.");
+            _probe?.FirstFrame(_firstFrameMilliseconds.Value);
         }
     }
 
@@ -228,15 +253,23 @@ public sealed class PomeluneGame : Game
             _placementStore.Save(_window.Placement);
         }
 
+        _probe?.Exiting();
         _scene?.Destroy();
-        if (_options.ReportFrameTimes)
-        {
-            _log.Info(_frameTimes.Report("game", _lastSprites, _lastStrings, _firstFrameMilliseconds));
-            _log.Info($"Start-up (game, ms after start): {StartupTrace.Summary()}");
-        }
-
+        _screens.Dispose();
         base.OnExiting(sender, args);
     }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _signals.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private static readonly DrawStats NothingDrawn = new();
 
     private void SaveScreenshot(Scene scene, SceneRenderer renderer, string path)
     {
@@ -265,7 +298,7 @@ public sealed class PomeluneGame : Game
 
         if (!hasFocus)
         {
-            _input?.LoseFocus(scene.InputFeed);
+            _reader?.LoseFocus();
         }
 
         scene.SetFocus(hasFocus);

@@ -77,20 +77,6 @@ internal static class Program
 
     private static int Run(HostOptions options, DataFolder dataFolder, Log log)
     {
-        if (options.EmptyGame)
-        {
-            using var empty = new EmptyGame(options, log);
-            empty.Run();
-            return 0;
-        }
-
-        if (options.BareSprites is { } sprites)
-        {
-            using var bare = new BareSpritesGame(options, log, sprites, options.BareStrings ?? sprites);
-            bare.Run();
-            return 0;
-        }
-
         // Start-up compiles the same methods every run: the runtime records them here and, from
         // the second run on, compiles them on spare cores before the main thread asks.
         ProfileOptimization.SetProfileRoot(dataFolder.Path);

@@ -97,7 +97,7 @@ public sealed class NrbfReader
                 return false;
         }
 
-        return name.FullName == type.MatchName
+        return TypeNames.Same(name, type.MatchName)
             && (type.LibraryName is null || name.AssemblyName?.Name == type.LibraryName);
     }
 

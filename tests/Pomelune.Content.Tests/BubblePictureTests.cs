@@ -5,6 +5,9 @@ public sealed class BubblePictureTests(ContentFixture content)
 {
     private const float Center = BubblePainter.Size / 2f;
 
+    /// <summary>Where the number strip's top row lies on the bubble's picture.</summary>
+    private const int StripTop = (BubblePainter.Size - BubblePainter.NumberHeight) / 2;
+
     public static TheoryData<int, bool> Looks()
     {
         TheoryData<int, bool> data = [];
@@ -46,31 +49,33 @@ public sealed class BubblePictureTests(ContentFixture content)
         }
     }
 
+    public static TheoryData<int> Numbers() => [.. Palette.Numbers];
+
     [Theory]
-    [MemberData(nameof(Looks))]
-    public void NumberIsDrawnInsideTheMargin(int number, bool selected)
+    [MemberData(nameof(Numbers))]
+    public void NumberIsAStripOfItsOwnDrawnInsideTheMargin(int number)
     {
-        PixelImage image = content.Pictures[PictureNames.Bubble(number, selected)];
+        // The strip sits centred on the bubble, so its pixels are measured from the bubble's centre.
+        PixelImage strip = content.Pictures[PictureNames.BubbleNumber(number)];
+        Assert.Equal((BubblePainter.Size, BubblePainter.NumberHeight), (strip.Width, strip.Height));
         Rgba text = Palette.Text(number);
         int inside = 0;
         int beyond = 0;
-        for (int y = 0; y < image.Height; y++)
+        for (int y = 0; y < strip.Height; y++)
         {
-            for (int x = 0; x < image.Width; x++)
+            for (int x = 0; x < strip.Width; x++)
             {
-                if (!IsNear(image.GetPixel(x, y), text))
+                if (!IsNear(strip.GetPixel(x, y), text))
                 {
                     continue;
                 }
 
-                float d = Distance(x, y);
-                if (d <= BubblePainter.TextRadius + 1f)
+                if (Distance(x, y + StripTop) <= BubblePainter.TextRadius + 1f)
                 {
                     inside++;
                 }
-                else if (d < BubblePainter.BodyRadius - 8f)
+                else
                 {
-                    // The selected look's white rim lies beyond this, at the very edge.
                     beyond++;
                 }
             }
@@ -78,13 +83,20 @@ public sealed class BubblePictureTests(ContentFixture content)
 
         Assert.True(inside >= 400, $"only {inside} pixels of the number");
         Assert.Equal(0, beyond);
+
+        // The bodies carry no digits: a rolling body must not turn a number with it.
+        foreach (bool selected in new[] { false, true })
+        {
+            PixelImage body = content.Pictures[PictureNames.Bubble(number, selected)];
+            Assert.Equal(0, InkHeight(body, text, 0));
+        }
     }
 
     [Fact]
     public void ShorterNumbersAreDrawnLarger()
     {
         // One and two digits both meet the height cap; from there each extra digit costs height.
-        int[] heights = [.. new[] { 2, 64, 1024, 16384, 131072 }.Select(n => InkHeight(content.Pictures[PictureNames.Bubble(n, false)], Palette.Text(n)))];
+        int[] heights = [.. new[] { 2, 64, 1024, 16384, 131072 }.Select(n => InkHeight(content.Pictures[PictureNames.BubbleNumber(n)], Palette.Text(n), StripTop))];
         Assert.True(heights[1] <= heights[0], string.Join(", ", heights));
         for (int i = 2; i < heights.Length; i++)
         {
@@ -117,14 +129,14 @@ public sealed class BubblePictureTests(ContentFixture content)
     private static bool IsNear(Rgba pixel, Rgba target) =>
         pixel.A > 0.95f && MathF.Abs(pixel.R - target.R) + MathF.Abs(pixel.G - target.G) + MathF.Abs(pixel.B - target.B) < 0.12f;
 
-    private static int InkHeight(PixelImage image, Rgba text)
+    private static int InkHeight(PixelImage image, Rgba text, int stripTop)
     {
         int top = int.MaxValue, bottom = int.MinValue;
         for (int y = 0; y < image.Height; y++)
         {
             for (int x = 0; x < image.Width; x++)
             {
-                if (Distance(x, y) < BubblePainter.TextRadius && IsNear(image.GetPixel(x, y), text))
+                if (Distance(x, y + stripTop) < BubblePainter.TextRadius && IsNear(image.GetPixel(x, y), text))
                 {
                     top = Math.Min(top, y);
                     bottom = Math.Max(bottom, y);
@@ -132,7 +144,7 @@ public sealed class BubblePictureTests(ContentFixture content)
             }
         }
 
-        return bottom - top + 1;
+        return top > bottom ? 0 : bottom - top + 1;
     }
 
     private static float MeanLightness(PixelImage image)

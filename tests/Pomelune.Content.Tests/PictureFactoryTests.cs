@@ -21,6 +21,7 @@ public sealed class PictureFactoryTests(ContentFixture content)
         {
             expected.Add(PictureNames.Bubble(n, false));
             expected.Add(PictureNames.Bubble(n, true));
+            expected.Add(PictureNames.BubbleNumber(n));
         }
 
         expected.AddRange(PictureNames.Widgets);
@@ -35,6 +36,7 @@ public sealed class PictureFactoryTests(ContentFixture content)
     {
         Assert.Equal("bubble_2", PictureNames.Bubble(2, false));
         Assert.Equal("bubble_131072_selected", PictureNames.Bubble(131072, true));
+        Assert.Equal("bubble_16_number", PictureNames.BubbleNumber(16));
         Assert.Equal(["avatar_01", "avatar_02", "avatar_03", "avatar_04", "avatar_05", "avatar_06", "avatar_07", "avatar_08"], PictureNames.Avatars);
         Assert.Equal(PictureNames.Avatars.Count, AvatarPainter.Count);
     }

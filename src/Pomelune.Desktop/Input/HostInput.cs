@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
@@ -8,18 +7,21 @@ using NVector2 = System.Numerics.Vector2;
 namespace Pomelune.Desktop;
 
 /// <summary>
-/// Turns the desktop's mouse, touch screen, keys and gamepad into what a phone would report, and
-/// writes it to the scene's <see cref="InputFeed"/> once per frame, before the scene's tick.
+/// Turns one frame's <see cref="DeviceFrame"/> (mouse, touch screen, keys, gamepad, focus) into
+/// what a phone would report, and writes it to the scene's <see cref="InputFeed"/> before the
+/// scene's tick. Pure logic on the readings, so it runs the same without a window.
 /// <list type="bullet">
 /// <item>The left mouse button is a finger. A press must start over the window; once down, the
 /// finger follows the pointer anywhere and lifts when the button comes up, even outside the
 /// window (where it lifts at the last position seen). Presses, moves and releases are taken from
-/// the window system's events, so a tap shorter than a frame still makes a touch.</item>
-/// <item>Touch-screen fingers come through the framework's touch panel; while any is down the
-/// mouse is ignored, since the system also turns touches into mouse clicks.</item>
+/// the window system's events when there are any, so a tap shorter than a frame still makes a touch.</item>
+/// <item>Touch-screen fingers come through the touch panel; while any is down the mouse is
+/// ignored, since the system also turns touches into mouse clicks.</item>
 /// <item>Arrows, WASD and the left stick tilt the phone (see <see cref="TiltControl"/>); WASD
 /// stays quiet while a text field has the focus, so a name can be typed.</item>
 /// <item>Escape and the gamepad's Back are the phone's back key, once per press.</item>
+/// <item>When the window loses the focus a held finger is taken away (canceled), as a phone does
+/// when an app goes to the background, and keys count as let go.</item>
 /// </list>
 /// Positions are back-buffer pixels from the window's top-left corner, as the camera expects.
 /// </summary>
@@ -28,95 +30,92 @@ public sealed class HostInput
     /// <summary>The wheel reports 120 per notch.</summary>
     private const float WheelNotch = 120f;
 
-    private readonly GameWindow _window;
     private readonly TiltControl _tilt = new();
-    private readonly Queue<TextInputEventArgs> _typed = new();
     private readonly HashSet<Keys> _heldKeys = [];
-    private readonly Queue<(Keys Key, bool Alt)> _pressedKeys = new();
     private readonly Dictionary<int, int> _touchFingers = [];
-    private readonly List<int> _seenTouches = [];
     private readonly List<int> _goneTouches = [];
     private readonly HashSet<int> _usedFingers = [];
-    private readonly ConcurrentQueue<MouseButtonEvent>? _buttons = Sdl.WatchLeftButton();
     private int _mouseFinger = -1;
     private NVector2 _mouseLast;
     private NVector2? _pointer;
     private int? _lastWheel;
-    private GamePadState _padBefore;
-
-    public HostInput(GameWindow window)
-    {
-        ArgumentNullException.ThrowIfNull(window);
-        _window = window;
-        window.TextInput += (_, e) => _typed.Enqueue(e);
-
-        // Keys that act once per press are taken from the window's key events: a press shorter
-        // than a frame still counts, and a held key's repeats do not.
-        window.KeyDown += (_, e) =>
-        {
-            if (_heldKeys.Add(e.Key))
-            {
-                var keys = Keyboard.GetState();
-                _pressedKeys.Enqueue((e.Key, keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)));
-            }
-        };
-        window.KeyUp += (_, e) => _heldKeys.Remove(e.Key);
-    }
+    private bool _padBackBefore;
 
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    /// <summary>Reads every device and writes this frame's input; <paramref name="backBuffer"/> is the drawing size in pixels.</summary>
-    public void Update(float dt, Scene scene, Point backBuffer)
+    /// <summary>A touch-screen finger is down: the panel must be read until it lifts, connected or not.</summary>
+    public bool TouchFingersHeld => _touchFingers.Count > 0;
+
+    /// <summary>Where the tilt stands now (see <see cref="TiltControl.Amount"/>).</summary>
+    public NVector2 TiltAmount => _tilt.Amount;
+
+    /// <summary>Writes this frame's input from <paramref name="frame"/> to the scene.</summary>
+    public void Update(DeviceFrame frame, float dt, Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(scene);
         var feed = scene.InputFeed;
-        var keys = Keyboard.GetState();
-        var pad = GamePad.GetState(PlayerIndex.One);
-        var client = _window.ClientBounds;
-        var toPixels = new NVector2(
-            client.Width > 0 ? backBuffer.X / (float)client.Width : 1f,
-            client.Height > 0 ? backBuffer.Y / (float)client.Height : 1f);
+        if (frame.FocusLost)
+        {
+            LoseFocus(feed);
+        }
 
-        var touching = UpdateTouches(feed.Touches, toPixels, backBuffer);
-        UpdateMouse(feed, scene.Ui, toPixels, backBuffer, ignoreMouse: touching);
-        UpdateTyping(feed, keys);
+        var backBuffer = frame.BackBuffer;
+        var toPixels = new NVector2(
+            frame.ClientSize.X > 0 ? backBuffer.X / (float)frame.ClientSize.X : 1f,
+            frame.ClientSize.Y > 0 ? backBuffer.Y / (float)frame.ClientSize.Y : 1f);
+
+        var touching = UpdateTouches(frame, feed.Touches, toPixels);
+        UpdateMouse(frame, feed, scene.Ui, toPixels, ignoreMouse: touching);
+        UpdateTyping(frame, feed);
 
         var typingName = scene.Ui.FocusedField is not null;
-        var target = KeyTilt(keys, typingName) + new NVector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
-        feed.Acceleration = _tilt.Step(dt, target);
+        feed.Acceleration = _tilt.Step(dt, KeyTilt(frame, typingName) + frame.PadStick);
 
         FullscreenToggled = false;
-        while (_pressedKeys.TryDequeue(out var pressed))
+        foreach (var key in frame.KeyEvents)
         {
-            switch (pressed.Key)
+            // Keys that act once per press: a held key's repeats do not count again.
+            if (!key.Down)
+            {
+                _heldKeys.Remove(key.Key);
+                continue;
+            }
+
+            if (!_heldKeys.Add(key.Key))
+            {
+                continue;
+            }
+
+            switch (key.Key)
             {
                 case Keys.Escape:
                     feed.BackPressed = true;
                     break;
                 case Keys.F11:
-                case Keys.Enter when pressed.Alt:
+                case Keys.Enter when key.Alt:
                     FullscreenToggled = !FullscreenToggled;
                     break;
             }
         }
 
-        if (pad.IsConnected && pad.Buttons.Back == ButtonState.Pressed && _padBefore.Buttons.Back == ButtonState.Released)
+        if (frame.FocusLost)
+        {
+            // Their releases go to another window now.
+            _heldKeys.Clear();
+        }
+
+        if (frame.PadConnected && frame.PadBackDown && !_padBackBefore)
         {
             feed.BackPressed = true;
         }
 
-        _padBefore = pad;
+        _padBackBefore = frame.PadBackDown;
     }
 
-    /// <summary>
-    /// The window lost the focus: a held finger is taken away (canceled), as a phone does when an
-    /// app goes to the background, and keys count as let go (their release goes to another window).
-    /// </summary>
-    public void LoseFocus(InputFeed feed)
+    private void LoseFocus(InputFeed feed)
     {
-        ArgumentNullException.ThrowIfNull(feed);
-        _heldKeys.Clear();
         if (_mouseFinger >= 0)
         {
             feed.Touches.Cancel(_mouseFinger);
@@ -133,28 +132,27 @@ public sealed class HostInput
         _touchFingers.Clear();
     }
 
-    private void UpdateMouse(InputFeed feed, UiSystem ui, NVector2 toPixels, Point backBuffer, bool ignoreMouse)
+    private void UpdateMouse(DeviceFrame frame, InputFeed feed, UiSystem ui, NVector2 toPixels, bool ignoreMouse)
     {
-        var mouse = Mouse.GetState(_window);
-        var at = new NVector2(mouse.X * toPixels.X, mouse.Y * toPixels.Y);
-        if (_buttons is not null)
+        var at = frame.MousePosition * toPixels;
+        if (frame.ButtonEventsWatched)
         {
             // The events know where the pointer is, also while the button is held (the polled
             // position can lag behind then).
-            FollowButtonEvents(feed, toPixels, backBuffer, ignoreMouse);
+            FollowButtonEvents(frame, feed, toPixels, ignoreMouse);
             at = _pointer ?? at;
         }
 
-        var inside = Inside(at, backBuffer);
+        var inside = Inside(at, frame.BackBuffer);
         ui.PointerPosition = inside ? at : null;
-        var wheel = mouse.ScrollWheelValue;
+        var wheel = frame.ScrollWheel;
         if (_lastWheel is { } before && wheel != before && inside)
         {
             feed.Scroll += (wheel - before) / WheelNotch;
         }
 
         _lastWheel = wheel;
-        if (_buttons is not null)
+        if (frame.ButtonEventsWatched)
         {
             return;
         }
@@ -163,7 +161,7 @@ public sealed class HostInput
         if (_mouseFinger < 0)
         {
             // A press counts only when it lands on the window (the framework reports the button only then).
-            if (!ignoreMouse && inside && mouse.LeftButton == ButtonState.Pressed)
+            if (!ignoreMouse && inside && frame.MouseLeftDown)
             {
                 PressMouse(feed, at);
             }
@@ -171,7 +169,7 @@ public sealed class HostInput
             return;
         }
 
-        if (mouse.LeftButton == ButtonState.Pressed)
+        if (frame.MouseLeftDown)
         {
             MoveMouse(feed, at);
         }
@@ -181,10 +179,10 @@ public sealed class HostInput
         }
     }
 
-    private void FollowButtonEvents(InputFeed feed, NVector2 toPixels, Point backBuffer, bool ignoreMouse)
+    private void FollowButtonEvents(DeviceFrame frame, InputFeed feed, NVector2 toPixels, bool ignoreMouse)
     {
         var released = false;
-        while (_buttons!.TryDequeue(out var mouse))
+        foreach (var mouse in frame.ButtonEvents)
         {
             var where = new NVector2(mouse.X * toPixels.X, mouse.Y * toPixels.Y);
             _pointer = where;
@@ -205,7 +203,7 @@ public sealed class HostInput
 
         // Outside the window, when the window system did not keep the pointer, the release may
         // never arrive as an event: ask the button itself.
-        if (_mouseFinger >= 0 && !released && !Inside(_mouseLast, backBuffer) && Sdl.LeftButtonHeld() == false)
+        if (_mouseFinger >= 0 && !released && !Inside(_mouseLast, frame.BackBuffer) && frame.AskLeftButtonHeld?.Invoke() == false)
         {
             ReleaseMouse(feed, _mouseLast);
         }
@@ -234,32 +232,21 @@ public sealed class HostInput
         _mouseFinger = -1;
     }
 
-    private bool UpdateTouches(TouchTracker tracker, NVector2 toPixels, Point backBuffer)
+    private bool UpdateTouches(DeviceFrame frame, TouchTracker tracker, NVector2 toPixels)
     {
-        TouchCollection touches;
-        try
-        {
-            if (!TouchPanel.GetCapabilities().IsConnected && _touchFingers.Count == 0)
-            {
-                return false;
-            }
-
-            touches = TouchPanel.GetState();
-        }
-        catch (InvalidOperationException)
+        if (!frame.TouchRead)
         {
             return false;
         }
 
         // The panel reports in its display size; the scene wants back-buffer pixels.
+        var display = frame.TouchDisplaySize;
         var scale = new NVector2(
-            TouchPanel.DisplayWidth > 0 ? backBuffer.X / (float)TouchPanel.DisplayWidth : toPixels.X,
-            TouchPanel.DisplayHeight > 0 ? backBuffer.Y / (float)TouchPanel.DisplayHeight : toPixels.Y);
-        _seenTouches.Clear();
-        foreach (var touch in touches)
+            display.X > 0 ? frame.BackBuffer.X / display.X : toPixels.X,
+            display.Y > 0 ? frame.BackBuffer.Y / display.Y : toPixels.Y);
+        foreach (var touch in frame.Touches)
         {
-            var at = new NVector2(touch.Position.X * scale.X, touch.Position.Y * scale.Y);
-            _seenTouches.Add(touch.Id);
+            var at = touch.Position * scale;
             switch (touch.State)
             {
                 case TouchLocationState.Pressed:
@@ -302,7 +289,7 @@ public sealed class HostInput
         _goneTouches.Clear();
         foreach (var id in _touchFingers.Keys)
         {
-            if (!_seenTouches.Contains(id))
+            if (!Reported(frame.Touches, id))
             {
                 _goneTouches.Add(id);
             }
@@ -315,13 +302,26 @@ public sealed class HostInput
             _usedFingers.Remove(gone);
         }
 
-        return _touchFingers.Count > 0 || touches.Count > 0;
+        return _touchFingers.Count > 0 || frame.Touches.Count > 0;
     }
 
-    private void UpdateTyping(InputFeed feed, KeyboardState keys)
+    private static bool Reported(List<PanelTouch> touches, int id)
     {
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        while (_typed.TryDequeue(out var typed))
+        foreach (var touch in touches)
+        {
+            if (touch.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void UpdateTyping(DeviceFrame frame, InputFeed feed)
+    {
+        var alt = frame.IsKeyDown(Keys.LeftAlt) || frame.IsKeyDown(Keys.RightAlt);
+        foreach (var typed in frame.Typed)
         {
             var c = typed.Character;
             if (typed.Key == Keys.Back || c == '\b')
@@ -343,26 +343,26 @@ public sealed class HostInput
         }
     }
 
-    private static NVector2 KeyTilt(KeyboardState keys, bool typingName)
+    private static NVector2 KeyTilt(DeviceFrame frame, bool typingName)
     {
         var x = 0f;
         var y = 0f;
-        if (keys.IsKeyDown(Keys.Left) || (!typingName && keys.IsKeyDown(Keys.A)))
+        if (frame.IsKeyDown(Keys.Left) || (!typingName && frame.IsKeyDown(Keys.A)))
         {
             x -= 1f;
         }
 
-        if (keys.IsKeyDown(Keys.Right) || (!typingName && keys.IsKeyDown(Keys.D)))
+        if (frame.IsKeyDown(Keys.Right) || (!typingName && frame.IsKeyDown(Keys.D)))
         {
             x += 1f;
         }
 
-        if (keys.IsKeyDown(Keys.Up) || (!typingName && keys.IsKeyDown(Keys.W)))
+        if (frame.IsKeyDown(Keys.Up) || (!typingName && frame.IsKeyDown(Keys.W)))
         {
             y += 1f;
         }
 
-        if (keys.IsKeyDown(Keys.Down) || (!typingName && keys.IsKeyDown(Keys.S)))
+        if (frame.IsKeyDown(Keys.Down) || (!typingName && frame.IsKeyDown(Keys.S)))
         {
             y -= 1f;
         }

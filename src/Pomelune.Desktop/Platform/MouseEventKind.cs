@@ -1,6 +1,6 @@
 namespace Pomelune.Desktop;
 
-internal enum MouseEventKind
+public enum MouseEventKind
 {
     Move = 0,
     Down = 1,

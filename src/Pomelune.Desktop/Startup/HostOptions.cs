@@ -22,22 +22,4 @@ public sealed record HostOptions
 
     /// <summary>A window size for this run only (width, height in pixels); the remembered one otherwise.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
-
-    /// <summary>Measurement: run a bare window that only clears and presents.</summary>
-    public bool EmptyGame { get; init; }
-
-    /// <summary>Measurement: run a bare loop that draws this many sprites each frame instead of the scene.</summary>
-    public int? BareSprites { get; init; }
-
-    /// <summary>Measurement: strings the bare loop draws each frame; as many as sprites when not given.</summary>
-    public int? BareStrings { get; init; }
-
-    /// <summary>Measurement: print the frame times, the first frame's delay and the peak memory at exit.</summary>
-    public bool ReportFrameTimes { get; init; }
-
-    /// <summary>Measurement: leave after this many game seconds.</summary>
-    public float? ExitAfter { get; init; }
-
-    /// <summary>Measurement: count frame times only from this many game seconds on (play, not the menus).</summary>
-    public float? MeasureAfter { get; init; }
 }

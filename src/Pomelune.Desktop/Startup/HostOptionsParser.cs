@@ -51,10 +51,12 @@ public static class HostOptionsParser
             {
                 if (inline is not null)
                 {
-                    return inline.Length > 0 ? inline : throw new UsageException($"Option '{name}' needs a value.");
+                    return !string.IsNullOrWhiteSpace(inline) ? inline : throw new UsageException($"Option '{name}' needs a value.");
                 }
 
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                // An empty argument ("" from a script whose variable was unset) is no value: taken
+                // as a folder it would quietly mean the default one.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
                 {
                     throw new UsageException($"Option '{name}' needs a value.");
                 }
@@ -92,26 +94,6 @@ public static class HostOptionsParser
                 case "--window-size":
                     options = options with { WindowSize = Size(name, Value()) };
                     break;
-                case "--empty":
-                    NoValue();
-                    options = options with { EmptyGame = true };
-                    break;
-                case "--bare-sprites":
-                    options = options with { BareSprites = Count(name, Value()) };
-                    break;
-                case "--bare-strings":
-                    options = options with { BareStrings = Count(name, Value()) };
-                    break;
-                case "--report-frame-times":
-                    NoValue();
-                    options = options with { ReportFrameTimes = true };
-                    break;
-                case "--exit-after":
-                    options = options with { ExitAfter = Seconds(name, Value()) };
-                    break;
-                case "--measure-after":
-                    options = options with { MeasureAfter = Seconds(name, Value()) };
-                    break;
                 default:
                     throw name.StartsWith('-')
                         ? new UsageException($"Unknown option '{name}'.")
@@ -124,11 +106,6 @@ public static class HostOptionsParser
             throw new UsageException("Option '--after' goes with '--screenshot FILE'.");
         }
 
-        if (options.EmptyGame && options.BareSprites is not null)
-        {
-            throw new UsageException("Options '--empty' and '--bare-sprites' cannot be used together.");
-        }
-
         return options;
     }
 
@@ -136,12 +113,6 @@ public static class HostOptionsParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
             ? number
             : throw new UsageException($"Option '{name}' needs a whole number, not '{value}'.");
-
-    private static int Count(string name, string value)
-    {
-        var number = WholeNumber(name, value);
-        return number >= 0 ? number : throw new UsageException($"Option '{name}' needs a count of 0 or more, not '{value}'.");
-    }
 
     private static float Seconds(string name, string value) =>
         float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds)

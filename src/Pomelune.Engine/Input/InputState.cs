@@ -33,7 +33,7 @@ public sealed class InputState
     internal void TakeSnapshot(InputFeed feed)
     {
         feed.Touches.Snapshot(_touches);
-        Acceleration = feed.Acceleration;
+        Acceleration = DeviceValues.Acceleration(feed.Acceleration, Acceleration);
         BackKeyDown = feed.BackPressed;
         feed.BackPressed = false;
         TypedText = feed.TakeText();

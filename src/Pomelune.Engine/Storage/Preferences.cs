@@ -19,9 +19,8 @@ public sealed class Preferences
     /// <summary>Largest preferences file read; a player's is well under a kilobyte.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    // What the player is told, under the game's own headline; short enough for one line.
-    public const string CannotSave = "The disk refused to save.";
-    public const string CannotSaveReadOnly = "The data folder is read-only.";
+    // What the player is told, under the game's own headline, when the file cannot be read; a
+    // failed save says why through SaveFailure.
     public const string CannotRead = "Saved progress could not be read.";
 
     private readonly string _path;
@@ -129,7 +128,7 @@ public sealed class Preferences
         {
             if (Problem is null)
             {
-                Problem = e is UnauthorizedAccessException ? CannotSaveReadOnly : CannotSave;
+                Problem = SaveFailure.Describe(e, _path);
                 _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
             }
         }

@@ -4,8 +4,8 @@ using Pomelune.Engine;
 namespace Pomelune;
 
 /// <summary>
-/// One numbered piece on the board. Its style fixes both its number and its look (the number is
-/// drawn into the pictures); while tilt is on, the phone's tilt pushes it every frame. The board
+/// One numbered piece on the board. Its style fixes both its number and its look (the body's
+/// pictures; an upright layer on a child draws the number over them); while tilt is on, the phone's tilt pushes it every frame. The board
 /// freezes it while a merge moves bubbles by hand and shows its selected look while it is chained.
 /// </summary>
 public sealed class Bubble : Component

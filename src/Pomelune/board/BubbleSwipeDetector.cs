@@ -8,7 +8,8 @@ namespace Pomelune;
 /// begins, <see cref="OnSwipe"/> when a bubble is offered to the chain, <see cref="OnEnded"/> when
 /// the touch ends. It offers the bubble under the finger when the touch begins, and afterwards only
 /// a bubble that the finger has just reached from a close neighbour of the same number. It works
-/// only while touch input is on and the game is running or in the tutorial.
+/// only while touch input is on and the game is running or in the tutorial; a finger that went
+/// down while it was not working begins in the first frame it works again.
 /// </summary>
 public sealed class BubbleSwipeDetector : Component
 {
@@ -33,6 +34,9 @@ public sealed class BubbleSwipeDetector : Component
 
     /// <summary>Up to two bubbles of one number that the finger has just touched.</summary>
     public List<Bubble> bubblesPreSelected = [];
+
+    /// <summary>Whether the finger on the board now has had its beginning sent to the board.</summary>
+    private bool touchBegun;
 
     public static event Action<SwipeData> OnSwipe
     {
@@ -59,6 +63,7 @@ public sealed class BubbleSwipeDetector : Component
         var input = Scene.Input;
         if (input.TouchCount == 0)
         {
+            touchBegun = false;
             return;
         }
 
@@ -80,6 +85,14 @@ public sealed class BubbleSwipeDetector : Component
     private void HandleTouch(Touch touch)
     {
         phase = touch.Phase;
+        if (!touchBegun && phase is TouchPhase.Moved or TouchPhase.Stationary)
+        {
+            // The finger went down while input was off (a merge landing): it begins here, from the
+            // bubble under it now, instead of dragging dead until it is lifted and put down again.
+            phase = TouchPhase.Began;
+        }
+
+        touchBegun = phase is not (TouchPhase.Ended or TouchPhase.Canceled);
 
         var world = Scene.Camera.ScreenToWorldPoint(new Vector3(touch.Position, 0f));
         var collider = Scene.Physics.OverlapPoint(new Vector2(world.X, world.Y));

@@ -131,13 +131,20 @@ public sealed partial class GameBoard
         made.LocalPosition = InsideTheBoard(item.positionX, item.positionY, item.positionZ);
         made.LocalScale = s_bubbleScale;
 
-        // Only x, y and z of the turn are kept; w is taken as 1 and the whole made unit again.
-        made.Rotation = float.IsFinite(item.rotationX) && float.IsFinite(item.rotationY) && float.IsFinite(item.rotationZ)
-            ? Quaternion.Normalize(new Quaternion(item.rotationX, item.rotationY, item.rotationZ, 1f))
-            : Quaternion.Identity;
+        made.Rotation = StoredTurn(item.rotationX, item.rotationY, item.rotationZ);
         made.GetComponent<Bubble>()!.SetStyle(FindStyle(item.number));
         return made;
     }
+
+    /// <summary>
+    /// Only x, y and z of the turn are kept; w is taken as 1 and the whole made unit again. A unit
+    /// turn's parts lie within ±1: anything else (not a number, or so large that making it unit
+    /// overflows to a turn of nothing, which the physics spreads as NaN to every bubble) is no turn.
+    /// </summary>
+    private static Quaternion StoredTurn(float x, float y, float z) =>
+        Math.Abs(x) <= 1f && Math.Abs(y) <= 1f && Math.Abs(z) <= 1f
+            ? Quaternion.Normalize(new Quaternion(x, y, z, 1f))
+            : Quaternion.Identity;
 
     /// <summary>The stored place, moved into the box where it is outside it; a coordinate that is not a number takes the middle.</summary>
     private static Vector3 InsideTheBoard(float x, float y, float z)

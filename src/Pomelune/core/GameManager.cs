@@ -8,7 +8,7 @@ namespace Pomelune;
 /// pause, holds the two input switches the board and the bubbles read, and turns merges into
 /// score, experience and levels. Every component reaches it through <see cref="Singleton{T}.Instance"/>.
 /// </summary>
-public sealed class GameManager : Singleton<GameManager>
+public sealed partial class GameManager : Singleton<GameManager>
 {
     private static readonly StaticEvent<Action<GameState, GameState>> s_onSubStateChanged =
         new(static (_, _) => { });
@@ -285,22 +285,6 @@ public sealed class GameManager : Singleton<GameManager>
         var previous = subState;
         subState = state;
         s_onSubStateChanged.Raise(state, previous);
-    }
-
-    private void HandleExitCurrentScene()
-    {
-        if (GameStateManager.CurrentState == GameState.Menu)
-        {
-            Scene.Application.Quit();
-        }
-        else
-        {
-            // Back to the menu, with the menu on screen: setting the sub-state alone would leave
-            // the board showing but deaf to touches, and the pause button dead (it pauses only
-            // from play), so the player could do nothing at all. The input switches stay as
-            // they are; Play picks the game up again.
-            OpenMainMenu();
-        }
     }
 
     /// <summary>Shows the main menu with every sibling screen, then hides the four that open on demand.</summary>

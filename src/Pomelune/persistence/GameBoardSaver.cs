@@ -66,14 +66,13 @@ public static class GameBoardSaver
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportFailure($"The board could not be saved to {BoardFile}: {e.Message}");
+            ReportFailure(e, $"The board could not be saved to {BoardFile}: {e.Message}");
         }
     }
 
     /// <summary>What the player should be told about the saved board, or null while all is well.</summary>
     public static string? Problem { get; private set; }
 
-    public const string CannotSave = "The disk refused to save the board.";
 
     /// <summary>True when a readable board file holds at least one bubble; the whole file is read to tell.</summary>
     public static bool HasBackup() => Load(BoardFile) is { Count: > 0 };
@@ -93,15 +92,15 @@ public static class GameBoardSaver
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportFailure($"The saved board at {path} could not be deleted: {e.Message}");
+            ReportFailure(e, $"The saved board at {path} could not be deleted: {e.Message}");
         }
     }
 
-    private static void ReportFailure(string message)
+    private static void ReportFailure(Exception error, string message)
     {
         if (Problem is null)
         {
-            Problem = CannotSave;
+            Problem = SaveFailure.Describe(error, BoardFile);
             Log.Active.Error(message);
         }
     }

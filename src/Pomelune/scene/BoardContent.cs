@@ -90,6 +90,28 @@ public static class BoardContent
         return styles;
     }
 
+    /// <summary>The number strip is as wide as a bubble's picture and this share of it high (the painter's strip).</summary>
+    public const float NumberStripShare = 0.5f;
+
+    /// <summary>
+    /// Which number goes over which bubble picture, normal and selected alike: one table for every
+    /// number layer, so a bubble that changes style shows its new number in the same frame.
+    /// </summary>
+    public static IReadOnlyDictionary<Picture, Picture> NumberOverlays { get; } = MakeNumberOverlays();
+
+    private static Dictionary<Picture, Picture> MakeNumberOverlays()
+    {
+        var overlays = new Dictionary<Picture, Picture>();
+        foreach (var number in PictureNames.BubbleNumbers())
+        {
+            var digits = new Picture(PictureNames.BubbleNumber(number));
+            overlays[new Picture(PictureNames.Bubble(number, selected: false))] = digits;
+            overlays[new Picture(PictureNames.Bubble(number, selected: true))] = digits;
+        }
+
+        return overlays;
+    }
+
     /// <summary>The four walls, as centre and full size: floor, ceiling, left, right.</summary>
     public static IReadOnlyList<(string Name, Vector2 Centre, Vector2 Size)> Walls()
     {

@@ -51,6 +51,16 @@ public static class GameContent
     /// <summary>The level-up sparkle's colours.</summary>
     public static IReadOnlyList<Color> SparkleColors { get; } = [Gold, Coral, Cream, Rose];
 
+    /// <summary>The line joining the chain while the finger drags, and the warm glow under each chained bubble.</summary>
+    public static readonly Color ChainLink = Color.FromHex("#FFF4E0").WithAlpha(0.55f);
+    public static readonly Color ChainGlow = Color.FromHex("#FFF4B8").WithAlpha(0.9f);
+
+    /// <summary>The points won, rising from a merge; the level-up band and its words.</summary>
+    public static readonly Color PointsColor = Color.FromHex("#FFF4E0");
+    public static readonly Color CelebrationBand = Color.FromHex("#FFC857").WithAlpha(0.92f);
+    public const float PointsSize = 72f;
+    public const float CelebrationSize = 120f;
+
     // ---- Font sizes, in canvas units ----
 
     public const float TitleSize = 100f;
@@ -80,6 +90,7 @@ public static class GameContent
     public const string ProfileLabel = "Profile";
     public const string ShopLabel = "Shop";
     public const string SettingsLabel = "Settings";
+    public const string QuitLabel = "Quit";
 
     public const string SettingsTitle = "Settings";
     public const string SoundLabel = "Sound";

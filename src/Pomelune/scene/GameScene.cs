@@ -20,6 +20,9 @@ public sealed class GameScene
 
     public required TutorialsParts Tutorials { get; init; }
 
+    /// <summary>The chain line, merge bursts, points and level-up band, shown from the main state Running on.</summary>
+    public required EffectsParts Effects { get; init; }
+
     /// <summary>The HUD, shown from the main state Running on.</summary>
     public required HudParts Hud { get; init; }
 

@@ -10,7 +10,7 @@ namespace Pomelune;
 /// scene headless.
 /// <para>
 /// Roots, in draw order: the background canvas; the board and the tutorial's bubbles in world
-/// units; the HUD canvas; the banner; the menus' canvas; the ad overlay; the launch screen on top
+/// units; the move feedback; the HUD canvas; the banner; the menus' canvas; the ad overlay; the launch screen on top
 /// (sort orders in <see cref="ScreenLayout"/>). The launch
 /// screen is listed for the first main state (Menu); the board, the tutorial, the HUD and the
 /// menus for Running, so that they all start together when the launch screen hands over, in
@@ -48,6 +48,7 @@ public static class GameSceneBuilder
         board.SwipeDetector.ExecutionOrder = StartOrder.Board;
 
         var firstPlay = FirstPlayTutorialBuilder.Build(scene, templates, board);
+        var effects = EffectsBuilder.Build(scene, board.Board);
         var hud = HudBuilder.Build(scene, templates, firstPlay.Manager);
         var (menus, profileTutorial) = MenusBuilder.Build(scene, board.Board);
         var banner = BannerBuilder.Build(scene);
@@ -64,6 +65,8 @@ public static class GameSceneBuilder
             new GUIManager.StateToGUI(GameState.Menu, launch.Screen),
             new GUIManager.StateToGUI(GameState.Running, board.Root),
             new GUIManager.StateToGUI(GameState.Running, firstPlay.Root),
+            new GUIManager.StateToGUI(GameState.Running, effects.UnderCanvas),
+            new GUIManager.StateToGUI(GameState.Running, effects.Canvas),
             new GUIManager.StateToGUI(GameState.Running, hud.Canvas),
             new GUIManager.StateToGUI(GameState.Running, menus.Canvas),
         ]);
@@ -77,6 +80,7 @@ public static class GameSceneBuilder
             Background = background,
             Board = board,
             Tutorials = new TutorialsParts(firstPlay, profileTutorial),
+            Effects = effects,
             Hud = hud,
             Menus = menus,
             Banner = banner,

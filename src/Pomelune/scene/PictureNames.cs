@@ -89,8 +89,12 @@ public static class PictureNames
         }
     }
 
-    /// <summary>"bubble_{n}", or "bubble_{n}_selected" for the look while in the chain.</summary>
+    /// <summary>"bubble_{n}", or "bubble_{n}_selected" for the look while in the chain: the body alone, without its number.</summary>
     public static string Bubble(int number, bool selected) => selected
         ? string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_selected")
         : string.Create(CultureInfo.InvariantCulture, $"bubble_{number}");
+
+    /// <summary>"bubble_{n}_number": the number alone on a clear strip, drawn upright over the body.</summary>
+    public static string BubbleNumber(int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_number");
 }

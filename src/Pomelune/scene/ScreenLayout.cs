@@ -26,7 +26,20 @@ public static class ScreenLayout
 
     /// <summary>Sort orders of the root canvases: later draws on top. The board's world objects sort at 0.</summary>
     public const int BackgroundOrder = -10;
+
+    /// <summary>The move feedback (chain line, bursts, points, level-up band): over the bubbles, under the HUD.</summary>
+    public const int EffectsOrder = 5;
+
+    /// <summary>The chained bubbles' glows: over the background, under the bubbles, so the numbers stay clear.</summary>
+    public const int EffectsUnderOrder = -5;
     public const int HudOrder = 10;
+
+    /// <summary>The level-up band across the board's width, a little above its middle.</summary>
+    public static readonly Vector2 CelebrationPosition = new(0f, 180f);
+    public static readonly Vector2 CelebrationSize = new(1080f, 250f);
+
+    /// <summary>A chained bubble's glow, a little wider than the bubble (140 canvas units across).</summary>
+    public const float ChainGlowSize = 200f;
 
     /// <summary>The banner ad during play: over the HUD, under any menu opened over play.</summary>
     public const int BannerOrder = 15;
@@ -178,7 +191,11 @@ public static class ScreenLayout
 
     /// <summary>A round button's caption, under it.</summary>
     public const float CaptionDrop = 130f;
-    public static readonly Vector2 Tagline = new(0f, -680f);
+
+    /// <summary>A small Quit under the round row: a desktop game offers a way out on its menu.</summary>
+    public static readonly Vector2 QuitButton = new(0f, -630f);
+    public static readonly Vector2 QuitButtonSize = new(380f, 120f);
+    public static readonly Vector2 Tagline = new(0f, -780f);
     public static readonly Vector2 TaglineSize = new(900f, 64f);
 
     // ---- Dialog screens (settings, shop, chooser): a panel over a dimmed backdrop ----

@@ -22,6 +22,12 @@ public static class StartOrder
 
     public const int Hud = 20;
 
+    /// <summary>
+    /// The move feedback reads the chain after the swipe detector has grown it in the same frame,
+    /// and the merged chain before the tutorial empties it.
+    /// </summary>
+    public const int Effects = 25;
+
     public const int Tutorial = 30;
 
     /// <summary>The ads object starts in the first frame, after the controller whose ids it reads.</summary>

@@ -35,6 +35,20 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// The number over a bubble picture, as a layer of its own that follows whatever bubble the
+    /// parent shows and stays upright however the bubble rolls. <paramref name="width"/> is the
+    /// parent picture's width in the parent's units.
+    /// </summary>
+    public static Image NumberLayer(Scene scene, SceneObject bubble, float width)
+    {
+        var layer = Element(scene, "Number", bubble, Vector2.Zero, new Vector2(width, width * BoardContent.NumberStripShare));
+        var image = layer.AddComponent<Image>();
+        layer.AddComponent<UprightLayer>();
+        layer.AddComponent<PictureOverlay>().Overlays = BoardContent.NumberOverlays;
+        return image;
+    }
+
     /// <summary>A rounded panel, tinted.</summary>
     public static Image Panel(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, Color tint, bool blocksTouches = true)
     {

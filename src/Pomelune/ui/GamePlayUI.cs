@@ -22,8 +22,8 @@ public sealed class GamePlayUI : Component
     /// <summary>State played on the level badge when the level rises during play.</summary>
     public const string LevelUpAnimation = "LevelUp";
 
-    /// <summary>The bar's tint keeps the level's colour but lets the track show through.</summary>
-    public const float ExperienceFillAlpha = 0.4f;
+    /// <summary>The bar fills with the level's colour at full strength: a pale wash over the dark track read as empty.</summary>
+    public const float ExperienceFillAlpha = 1f;
 
     /// <summary>Chains at least this long flash the popup.</summary>
     public const int LongChain = 4;
@@ -61,8 +61,29 @@ public sealed class GamePlayUI : Component
 
     private static GameAttribut Attributes => GameManager.Instance?.GameAttribut ?? default;
 
-    /// <summary>Bound to the pause button; the controller pauses only from play.</summary>
-    public void PauseButtonAction() => GameManager.Instance?.PauseGame();
+    /// <summary>
+    /// Bound to the pause button: pauses play. In the tutorial it opens the main menu instead
+    /// (the controller pauses only from play, and a button that does nothing reads as broken);
+    /// tilt stops so the tutorial's bubbles stay put under the menu, and Play starts the step again.
+    /// </summary>
+    public void PauseButtonAction()
+    {
+        var game = GameManager.Instance;
+        if (game is null)
+        {
+            return;
+        }
+
+        if (game.GetSubGameState() == GameState.Tutorial)
+        {
+            game.SetAccelerometerEnabled(false);
+            game.OpenMainMenu();
+        }
+        else
+        {
+            game.PauseGame();
+        }
+    }
 
     public void InitializeUI()
     {

@@ -15,4 +15,7 @@ public sealed class MainMenuUI : Component
     public void ProfilButtonAction() => GameManager.Instance?.OpenChooseAvatar();
 
     public void ShopButtonAction() => GameManager.Instance?.OpenShopMenu();
+
+    /// <summary>Leaves the game as the launch screen's back key does; the host writes everything kept on the way out.</summary>
+    public void QuitButtonAction() => Scene.Application.Quit();
 }

@@ -8,7 +8,7 @@ public sealed class HostOptionsParserTests
         var options = HostOptionsParser.Parse(
         [
             "--data-dir", "/tmp/profile", "--seed=-42", "--screenshot", "shot.png", "--after=2.5",
-            "--window-size", "1200x700", "--report-frame-times", "--exit-after", "3",
+            "--window-size", "1200x700",
         ]);
 
         Assert.Equal("/tmp/profile", options.DataDirectory);
@@ -16,8 +16,6 @@ public sealed class HostOptionsParserTests
         Assert.Equal("shot.png", options.ScreenshotPath);
         Assert.Equal(2.5f, options.ScreenshotDelay);
         Assert.Equal((1200, 700), options.WindowSize);
-        Assert.True(options.ReportFrameTimes);
-        Assert.Equal(3f, options.ExitAfter);
         Assert.False(options.ShowHelp);
     }
 
@@ -36,6 +34,9 @@ public sealed class HostOptionsParserTests
     [InlineData("Unknown option '--fast'.", "--fast")]
     [InlineData("Unexpected argument 'play'", "play")]
     [InlineData("Option '--data-dir' needs a value.", "--data-dir")]
+    [InlineData("Option '--data-dir' needs a value.", "--data-dir", "")]
+    [InlineData("Option '--data-dir' needs a value.", "--data-dir", "  ")]
+    [InlineData("Option '--screenshot' needs a value.", "--screenshot", "")]
     [InlineData("Option '--seed' needs a value.", "--seed", "--help")]
     [InlineData("Option '--seed' needs a value.", "--seed=")]
     [InlineData("Option '--seed' needs a whole number, not 'abc'.", "--seed", "abc")]
@@ -46,7 +47,8 @@ public sealed class HostOptionsParserTests
     [InlineData("Option '--window-size' needs a size such as 540x960, not 'big'.", "--window-size", "big")]
     [InlineData("Option '--window-size' needs at least 270x480, not '100x100'.", "--window-size", "100x100")]
     [InlineData("Option '--help' takes no value.", "--help=yes")]
-    [InlineData("Options '--empty' and '--bare-sprites' cannot be used together.", "--empty", "--bare-sprites", "10")]
+    [InlineData("Unknown option '--exit-after'.", "--exit-after", "3")]
+    [InlineData("Unknown option '--bare-sprites'.", "--bare-sprites", "10")]
     public void ABadCommandLineIsExplained(string message, params string[] args)
     {
         var error = Assert.Throws<UsageException>(() => HostOptionsParser.Parse(args));
@@ -62,8 +64,5 @@ public sealed class HostOptionsParserTests
         {
             Assert.Contains(option, HostOptionsParser.Usage, StringComparison.Ordinal);
         }
-
-        // The measurement switches stay out of the player's help.
-        Assert.DoesNotContain("--bare-sprites", HostOptionsParser.Usage, StringComparison.Ordinal);
     }
 }

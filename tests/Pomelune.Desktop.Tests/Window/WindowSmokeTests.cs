@@ -7,11 +7,18 @@ namespace Pomelune.Desktop.Tests.Window;
 /// the first tutorial board through the X server; the merge moves the stored progress on, and
 /// the saved frame is looked at pixel by pixel.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class WindowSmokeTests
 {
     /// <summary>A fresh data folder paints every picture and compiles everything: allow a slow machine that.</summary>
     private static readonly TimeSpan s_start = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan s_exit = TimeSpan.FromSeconds(60);
+
+    /// <summary>The launch screen stays 4 s of game time; a screen after a tap follows within a frame or two.</summary>
+    private static readonly TimeSpan s_screen = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long a tap may take to change the screen.</summary>
+    private static readonly TimeSpan s_tap = TimeSpan.FromSeconds(3);
 
     /// <summary>The letterbox bars' colour (the host's own).</summary>
     private static readonly (byte R, byte G, byte B) s_bars = (0x0E, 0x08, 0x18);
@@ -28,6 +35,7 @@ public sealed class WindowSmokeTests
         using var game = GameProcess.Start(server,
             ["--data-dir", data.Path, "--window-size", "900x700", "--seed", "5", "--screenshot", shot, "--after", "14"]);
 
+        game.WaitForLine("Window shown at 900x700.", s_start);
         game.WaitForLine("First frame drawn", s_start);
         var input = new Xdotool(server);
         var (id, window) = input.FindWindow("Pomelune", TimeSpan.FromSeconds(10));
@@ -35,14 +43,17 @@ public sealed class WindowSmokeTests
         input.Focus(id);
 
         // The launch screen hands over to the main menu after 4 s of game time; Play starts the
-        // tutorial, whose first board is two 2s side by side on the floor. Play is pressed three
-        // times a second apart, so a slow machine whose game time lags still gets it; once the
-        // tutorial runs, a tap there lands on empty board and does nothing.
-        Thread.Sleep(5500);
-        for (var press = 0; press < 3; press++)
+        // tutorial, whose first board is two 2s side by side on the floor. The game logs each
+        // screen as it comes up, so the test acts on what is shown, however slow the machine.
+        game.WaitForLine("Screen changed to Menu.", s_screen);
+        var play = window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y);
+        input.Click(play);
+        if (!game.TryWaitForLine("Screen changed to Tutorial.", s_tap))
         {
-            input.Click(window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y));
-            Thread.Sleep(1000);
+            // A tap that lands in the menu's very first frame meets the profile tutorial's
+            // overlay, which hides itself only a frame later; tap again, once, if the screen stayed.
+            input.Click(play);
+            game.WaitForLine("Screen changed to Tutorial.", s_screen);
         }
 
         var row = TutorialContent.GroupPosition;

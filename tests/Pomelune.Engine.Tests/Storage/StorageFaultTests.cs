@@ -85,7 +85,7 @@ public sealed class StorageFaultTests : IDisposable
         }
 
         Assert.Single(_lines.Lines, l => l.Level == LogLevel.Error);
-        Assert.Equal(Preferences.CannotSave, preferences.Problem);
+        Assert.Equal(SaveFailure.InTheWay, preferences.Problem);
         Assert.False(File.Exists(PreferencesFile + AtomicFile.TemporarySuffix));
 
         Directory.Delete(PreferencesFile);
@@ -93,6 +93,26 @@ public sealed class StorageFaultTests : IDisposable
         preferences.SaveIfChanged();
         Assert.Null(preferences.Problem);
         Assert.Equal(99, new Preferences(PreferencesFile, Log.Silent).GetInt("Coin"));
+    }
+
+    public static TheoryData<Exception, string> Failures => new()
+    {
+        // The error numbers the system gives a full disk, a read-only mount and a failing device.
+        { new IOException("No space left on device", 28), SaveFailure.DiskFull },
+        { new IOException("Disk quota exceeded", 122), SaveFailure.DiskFull },
+        { new IOException("Read-only file system", 30), SaveFailure.ReadOnly },
+        { new UnauthorizedAccessException("Access denied"), SaveFailure.NotWritable },
+        { new IOException("Input/output error", 5), SaveFailure.Refused },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void The_player_is_told_why_a_save_failed(Exception error, string told)
+    {
+        Assert.Equal(told, SaveFailure.Describe(error, PreferencesFile));
+
+        Directory.CreateDirectory(PreferencesFile + AtomicFile.TemporarySuffix);
+        Assert.Equal(SaveFailure.InTheWay, SaveFailure.Describe(error, PreferencesFile));
     }
 
     [Fact]

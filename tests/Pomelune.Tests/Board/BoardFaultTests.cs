@@ -16,6 +16,10 @@ public sealed class BoardFaultTests
         { 1e30f, float.NegativeInfinity, 0f, 0f },
         { -50f, 50f, float.NaN, 0f },
         { 0.5f, -2f, float.PositiveInfinity, float.NaN },
+
+        // Finite but no part of a unit turn: normalising it overflows to nothing.
+        { 0.5f, -2f, -1.7014118e38f, 0.4f },
+        { 0.5f, -2f, 3f, 0f },
     };
 
     [Theory]
@@ -32,7 +36,7 @@ public sealed class BoardFaultTests
         Assert.InRange(restored.LocalPosition.X, BoardRules.BoardLeft + r, BoardRules.BoardRight - r);
         Assert.InRange(restored.LocalPosition.Y, BoardRules.BoardBottom + r, BoardRules.BoardTop - r);
         Assert.True(float.IsFinite(restored.Rotation.W));
-        if (!float.IsFinite(rx) || !float.IsFinite(rz))
+        if (!(Math.Abs(rx) <= 1f) || !(Math.Abs(rz) <= 1f))
         {
             Assert.Equal(Quaternion.Identity, restored.Rotation);
         }
@@ -53,7 +57,12 @@ public sealed class BoardFaultTests
 
         Assert.Equal(BoardRules.Capacity, board.Board.bubbles.Count);
         Assert.All(board.Board.bubbles, b => Assert.Equal(2, b.Number));
-        Assert.InRange(BoardRules.Capacity, 40, 120);
+        Assert.All(board.Board.bubbles, b =>
+        {
+            var at = b.SceneObject.Position;
+            Assert.InRange(at.X, BoardRules.BoardLeft, BoardRules.BoardRight);
+            Assert.InRange(at.Y, BoardRules.BoardBottom, BoardRules.BoardTop);
+        });
     }
 
     [Fact]
@@ -74,7 +83,7 @@ public sealed class BoardFaultTests
         }
 
         Assert.Single(lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved", StringComparison.Ordinal));
-        Assert.Equal(GameBoardSaver.CannotSave, GameBoardSaver.Problem);
+        Assert.Equal(SaveFailure.InTheWay, GameBoardSaver.Problem);
         Assert.True(board.Controller.GameAttribut.Score > 0);
 
         Directory.Delete(board.BoardFile);

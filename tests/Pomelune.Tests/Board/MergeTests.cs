@@ -21,6 +21,31 @@ public sealed class MergeTests
     private static BodyType BodyOf(Bubble bubble) => bubble.GetComponent<RigidBody2D>()!.BodyType;
 
     [Fact]
+    public void AFingerPutDownWhileAMergeLandsStartsAChainFromTheBubbleUnderItOnceInputIsBack()
+    {
+        using var board = Playing();
+        var (a, b) = (board.Place(2, -1f, 1f), board.Place(2, -1f + BoardFixture.Touching, 1f));
+        var (c, d) = (board.Place(8, -1f, -1f), board.Place(8, -1f + BoardFixture.Touching, -1f));
+        board.Swipe(a, b);
+
+        // Down on an 8 in mid-merge, held still until input comes back, then dragged to its twin.
+        board.Press(c);
+        board.Step();
+        board.StepSeconds(InputBack);
+        Assert.True(board.Controller.TouchEnabled);
+        board.Move(c);
+        board.Step();
+        Assert.Equal([c], board.Board.bubblesSelected);
+        board.Move(d);
+        board.Step();
+        Assert.Equal([c, d], board.Board.bubblesSelected);
+
+        board.Release(d);
+        board.StepSeconds(InputBack);
+        Assert.Equal(16, d.Number);
+    }
+
+    [Fact]
     public void APairOfTwosMergesIntoAFourScoresSavesAndBringsNewBubbles()
     {
         using var board = Playing();
@@ -126,6 +151,33 @@ public sealed class MergeTests
         Assert.Equal(merged == number ? before : board.StyleOf(merged), row[^1].GetStyle());
         Assert.Equal(points, board.Game.Attributes.Score);
         Assert.InRange(board.Game.Attributes.LevelExperience, 5f, (2f * length) + 11f);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void AMergeOfNGivesEveryWholeExperienceFromFiveToTwiceNPlusElevenAndNoOther(int length)
+    {
+        using var board = Playing();
+        board.Game.Attributes.Level = 100000;   // a bar that never fills: each gain stays readable
+        board.Game.Attributes.Multiplicator = 1;
+        board.FillUpTo(31);                     // no new batches to land among the rows
+        var gains = new SortedSet<float>();
+        var values = (2 * length) + 7;
+        for (var merge = 0; merge < 15 * values; merge++)
+        {
+            var before = board.Game.Attributes.LevelExperience;
+            var row = board.Row(2, length);
+            board.Swipe(row);
+            board.StepSeconds(InputBack);
+            gains.Add(board.Game.Attributes.LevelExperience - before);
+
+            // Take the merged bubble off so the next row has the place to itself.
+            board.Board.bubbles.Remove(row[^1]);
+            board.Pool.Recycle(row[^1].SceneObject);
+        }
+
+        Assert.Equal(Enumerable.Range(5, values).Select(v => (float)v), gains);
     }
 
     [Theory]

@@ -36,16 +36,23 @@ public sealed class SceneContentTests
         var launch = Assert.Single(entries, e => e.state == GameState.Menu);
         Assert.Same(game.Game.Launch.Screen, launch.screen);
         Assert.Equal(
-            [game.Game.Board.Root, game.Game.Tutorials.FirstPlay.Root, game.Game.Hud.Canvas, game.Game.Menus.Canvas],
+            [game.Game.Board.Root, game.Game.Tutorials.FirstPlay.Root, game.Game.Effects.UnderCanvas, game.Game.Effects.Canvas, game.Game.Hud.Canvas, game.Game.Menus.Canvas],
             entries.Where(e => e.state == GameState.Running).Select(e => e.screen));
         Assert.Equal(game.Controller.defaultState, GameStateManager.CurrentState);
 
-        // Draw order: background, world, HUD, menus, launch screen, and the save-problem notice over all.
+        // Draw order: background, world, the move feedback, HUD, menus, launch screen, and the save-problem notice over all.
         var order = new List<SceneObject>();
         DrawOrder.CollectRoots(game.Scene, order);
         Assert.Equal(GameSceneBuilder.BackgroundName, order[0].Name);
         Assert.Equal(GameSceneBuilder.LaunchScreenName, order[^2].Name);
         Assert.Equal(NoticeBuilder.CanvasName, order[^1].Name);
+
+        game.WaitForRunning();
+        var running = new List<SceneObject>();
+        DrawOrder.CollectRoots(game.Scene, running);
+        Assert.True(running.IndexOf(game.Game.Effects.UnderCanvas) < running.IndexOf(game.Game.Board.Root));
+        Assert.True(running.IndexOf(game.Game.Board.Root) < running.IndexOf(game.Game.Effects.Canvas));
+        Assert.True(running.IndexOf(game.Game.Effects.Canvas) < running.IndexOf(game.Game.Hud.Canvas));
     }
 
     [Fact]

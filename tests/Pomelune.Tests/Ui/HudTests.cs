@@ -66,7 +66,7 @@ public sealed class HudTests
         attributes.LevelExperience = ProgressRules.LevelThreshold(level);
         game.StepSeconds(0.4f);
         Assert.Equal(1f, bar.FillAmount, 4);
-        Assert.Equal(GameContent.ExperienceFillColors[colour].WithAlpha(0.4f), bar.Tint);
+        Assert.Equal(GameContent.ExperienceFillColors[colour].WithAlpha(GamePlayUI.ExperienceFillAlpha), bar.Tint);
 
         attributes.LevelExperience = 0f;
         game.StepSeconds(0.4f);
@@ -136,7 +136,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void PauseDoesNothingOutsidePlay()
+    public void PauseDoesNothingInTheMenu()
     {
         using var game = new GameSceneFixture(beforeLoad: _ =>
         {
@@ -146,16 +146,7 @@ public sealed class HudTests
         game.WaitForRunning();
         game.Game.Hud.Ui.PauseButtonAction();
         Assert.Equal(GameState.Menu, game.SubState);
-
-        // In the tutorial the HUD's pause button is on screen, and a tap on it changes nothing.
-        game.Tap(game.Game.Menus.MainMenu.Play);
-        var seen = new List<GameState>();
-        GameManager.OnSubStateChanged += (now, _) => seen.Add(now);
-        game.Tap(game.Game.Hud.Pause);
-        Assert.Equal(GameState.Tutorial, game.SubState);
-        Assert.Empty(seen);
-        Assert.False(game.Game.Menus.MainMenu.Screen.ActiveSelf);
-        Assert.True(game.Controller.TouchEnabled);
+        Assert.True(game.Game.Menus.MainMenu.Screen.ActiveSelf);
     }
 
     [Fact]

@@ -92,7 +92,10 @@ public sealed class DrawListBuilder
             return;
         }
 
-        var animator = node.GetComponent<Animator>();
+        // One pass over the components instead of a search for each kind: this runs for every
+        // object every frame.
+        var parts = NodeParts.Of(node);
+        var animator = parts.Animator;
         var pose = animator is { Enabled: true } ? animator.Pose : AnimationPose.Identity;
         var local = pose.ToMatrix()
             * Matrix4x4.CreateScale(node.LocalScale)
@@ -100,11 +103,11 @@ public sealed class DrawListBuilder
             * Matrix4x4.CreateTranslation(node.LocalPosition);
         look = look.Faded(pose.Alpha);
 
-        var rectComponent = node.GetComponent<UiRect>();
+        var rectComponent = parts.Rect;
         var rect = rectComponent?.LocalRect ?? s_unitRect;
         var variant = PictureVariant.Normal;
         var variantLook = look;
-        var button = node.GetComponent<Button>();
+        var button = parts.Button;
         if (button is { Enabled: true })
         {
             // A picture with its own pressed or disabled look (the game's buttons have them) is
@@ -150,14 +153,14 @@ public sealed class DrawListBuilder
 
         if (field is not null)
         {
-            AddField(node, field, node.GetComponent<TextLabel>(), rect, toPixels, look);
+            AddField(node, field, parts.Label, rect, toPixels, look);
         }
-        else if (node.GetComponent<TextLabel>() is { Enabled: true } label && label.Text.Length > 0)
+        else if (parts.Label is { Enabled: true } label && label.Text.Length > 0)
         {
             _text.Place(_list, node, _clip, label.Text, label.FontSize, label.Alignment, label.ShrinkToFit, rect, toPixels, look.Apply(label.Color));
         }
 
-        if (node.GetComponent<ParticleBurst>() is { Enabled: true, LiveCount: > 0 } burst)
+        if (parts.Burst is { Enabled: true, LiveCount: > 0 } burst)
         {
             AddParticles(node, burst, look);
         }
@@ -169,7 +172,7 @@ public sealed class DrawListBuilder
         }
 
         var saved = _clip;
-        if (node.GetComponent<VerticalList>() is { Enabled: true } list && rectComponent is not null)
+        if (parts.List is { Enabled: true } list && rectComponent is not null)
         {
             _clip = Rectangle.Intersect(_clip, DrawGeometry.PixelBounds(list.LocalViewport, toPixels));
         }

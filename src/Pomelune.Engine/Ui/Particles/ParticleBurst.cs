@@ -59,6 +59,12 @@ public sealed class ParticleBurst : Component
     /// <summary>Seed of the spray's own random source: the same settings give the same spray.</summary>
     public int Seed { get; set; } = 1;
 
+    /// <summary>Spray when the object starts. Off for a kept burst that sprays only when <see cref="Emit"/> is called.</summary>
+    public bool EmitOnStart { get; set; } = true;
+
+    /// <summary>Destroy the object when the last particle dies. Off for a kept burst that is used again.</summary>
+    public bool DestroyWhenDone { get; set; } = true;
+
     /// <summary>The particles alive now, oldest emission order kept.</summary>
     public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _live);
 
@@ -103,7 +109,13 @@ public sealed class ParticleBurst : Component
         _unit = unit;
     }
 
-    protected internal override void Start() => Emit();
+    protected internal override void Start()
+    {
+        if (EmitOnStart)
+        {
+            Emit();
+        }
+    }
 
     protected internal override void Update()
     {
@@ -136,7 +148,10 @@ public sealed class ParticleBurst : Component
         if (_live == 0)
         {
             _emitted = false;
-            SceneObject.Destroy();
+            if (DestroyWhenDone)
+            {
+                SceneObject.Destroy();
+            }
         }
     }
 

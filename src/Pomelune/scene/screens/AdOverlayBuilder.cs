@@ -23,6 +23,7 @@ internal static class AdOverlayBuilder
         overlay.countdownText = UiKit.Label(scene, "Countdown", canvas, ScreenLayout.AdCountdown, new Vector2(160f, 100f), string.Empty, GameContent.LabelSize, GameContent.Cream);
 
         var picture = UiKit.Picture(scene, "Creative", canvas, ScreenLayout.AdPicture, new Vector2(ScreenLayout.AdPictureSize), null, Color.White);
+        UiKit.NumberLayer(scene, picture.SceneObject, ScreenLayout.AdPictureSize);
         picture.PreserveAspect = true;
         picture.SceneObject.AddComponent<Button>().AddListener(overlay.CreativeButtonAction);
         overlay.picture = picture;

@@ -56,6 +56,7 @@ public static class BoardSceneBuilder
         preview.LocalPosition = new Vector3(BoardContent.ScorePreviewPosition, 0f);
         preview.AddComponent<UiRect>().Size = new Vector2(BoardContent.ScorePreviewSize);
         var previewImage = preview.AddComponent<Image>();
+        UiKit.NumberLayer(scene, preview, BoardContent.ScorePreviewSize);
         preview.SetActive(false);
 
         var template = BuildBubbleTemplate(scene, templates);
@@ -124,6 +125,9 @@ public static class BoardSceneBuilder
             new PulseClip(BoardContent.SelectedPulseLength, BoardContent.SelectedPulsePeak));
 
         template.AddComponent<Bubble>().image = image;
+
+        // The body may roll with the physics; its number is a layer of its own that never turns.
+        UiKit.NumberLayer(scene, template, 2f * BoardContent.BubbleRadius);
         return template;
     }
 }

@@ -21,6 +21,7 @@ internal static class LaunchBuilder
         {
             var at = ScreenLayout.LaunchBubbles + new Vector2((i - 1) * ScreenLayout.LaunchBubbleSpacing, 0f);
             var bubble = UiKit.Picture(scene, "Bubble" + s_numbers[i].ToString(CultureInfo.InvariantCulture), launch, at, new Vector2(ScreenLayout.LaunchBubbleSize), PictureNames.Bubble(s_numbers[i], selected: false), Color.White);
+            UiKit.NumberLayer(scene, bubble.SceneObject, ScreenLayout.LaunchBubbleSize);
             UiKit.Breathe(bubble.SceneObject);
         }
 

@@ -3,7 +3,7 @@ using Pomelune.Engine;
 
 namespace Pomelune;
 
-/// <summary>The main menu: logo, the player's badge, Play, Leaderboard, then Profile, Shop and Settings in a row, and the tagline.</summary>
+/// <summary>The main menu: logo, the player's badge, Play, Leaderboard, then Profile, Shop and Settings in a row, Quit, and the tagline.</summary>
 internal static class MainMenuBuilder
 {
     public static MainMenuParts Build(Scene scene, SceneObject mainMenu, MainMenuUI ui)
@@ -25,8 +25,9 @@ internal static class MainMenuBuilder
         var profile = UiKit.RoundButton(scene, "Profile", mainMenu, new Vector2(-ScreenLayout.RoundRowSpacing, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconProfile, GameContent.Mint, GameContent.Plum, ui.ProfilButtonAction, GameContent.ProfileLabel);
         var shop = UiKit.RoundButton(scene, "Shop", mainMenu, new Vector2(0f, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconShop, GameContent.Sky, GameContent.Plum, ui.ShopButtonAction, GameContent.ShopLabel);
         var settings = UiKit.RoundButton(scene, "Settings", mainMenu, new Vector2(ScreenLayout.RoundRowSpacing, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconSettings, GameContent.Lilac, GameContent.Plum, ui.SettingsButtonAction, GameContent.SettingsLabel);
+        var quit = UiKit.PillButton(scene, "Quit", mainMenu, ScreenLayout.QuitButton, ScreenLayout.QuitButtonSize, PictureNames.IconClose, GameContent.QuitLabel, GameContent.LabelSize, GameContent.Lilac, GameContent.Plum, ui.QuitButtonAction);
         UiKit.Label(scene, "Tagline", mainMenu, ScreenLayout.Tagline, ScreenLayout.TaglineSize, GameContent.Tagline, GameContent.CaptionSize, GameContent.Haze);
 
-        return new MainMenuParts(mainMenu, ui, badge, play, leaderboard, profile, shop, settings);
+        return new MainMenuParts(mainMenu, ui, badge, play, leaderboard, profile, shop, settings, quit);
     }
 }

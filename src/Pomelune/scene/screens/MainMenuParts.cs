@@ -11,4 +11,5 @@ public sealed record MainMenuParts(
     Button Leaderboard,
     Button Profile,
     Button Shop,
-    Button Settings);
+    Button Settings,
+    Button Quit);

@@ -1,27 +1,28 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Pomelune.Desktop;
 using Pomelune.Engine;
 
-namespace Pomelune.Desktop;
+namespace Pomelune.DesktopMeasure;
 
 /// <summary>
 /// A bare window for measurements, set up as the game's window is (size, vertical sync, frame
-/// pacing), timing Update and Draw the same way, so the game can be compared with what the
+/// pacing, the fixed 60 frames a second of the measurement), timing Update and Draw the same way, so the game can be compared with what the
 /// framework costs on its own.
 /// </summary>
 public abstract class MeasuredGame : Game
 {
-    private readonly HostOptions _options;
+    private readonly MeasureOptions _options;
     private readonly FramePacer _pacer = new();
     private double? _firstFrameMilliseconds;
     private double _seconds;
 
-    protected MeasuredGame(HostOptions options, Log log)
+    protected MeasuredGame(MeasureOptions options, Log log)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
         Log = log;
-        var size = options.WindowSize ?? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
+        var size = options.WindowSize;
         Graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = true,
@@ -31,7 +32,7 @@ public abstract class MeasuredGame : Game
             HardwareModeSwitch = false,
         };
         Window.Title = "Pomelune";
-        IsFixedTimeStep = false;
+        FixedPace.Apply(this);
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(50);
     }
@@ -62,7 +63,7 @@ public abstract class MeasuredGame : Game
         var dt = FramePacer.FrameSeconds(gameTime);
         _seconds += dt;
         Step(dt);
-        if (_options.ExitAfter is { } exitAfter && _seconds >= exitAfter)
+        if (_seconds >= _options.ExitAfter)
         {
             Exit();
         }
@@ -91,11 +92,8 @@ public abstract class MeasuredGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (_options.ReportFrameTimes)
-        {
-            Log.Info(FrameTimes.Report(What, SpritesPerFrame, StringsPerFrame, _firstFrameMilliseconds));
-            Log.Info($"Start-up ({What}, ms after start): {StartupTrace.Summary()}");
-        }
+        Log.Info(FrameTimes.Report(What, SpritesPerFrame, StringsPerFrame, _firstFrameMilliseconds));
+        Log.Info($"Start-up ({What}, ms after start): {StartupTrace.Summary()}");
 
         base.OnExiting(sender, args);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pomelune.Engine;
 
-namespace Pomelune.Desktop.Tests.Window;
+namespace Pomelune.Desktop.Tests.Input;
 
 public sealed class TiltControlTests
 {

@@ -3,30 +3,33 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pomelune.Content;
+using Pomelune.Desktop;
 using Pomelune.Engine;
 using Color = Microsoft.Xna.Framework.Color;
 
-namespace Pomelune.Desktop;
+namespace Pomelune.DesktopMeasure;
 
 /// <summary>
 /// The framework drawing a given number of sprites and strings each frame with no scene at all:
 /// the baseline for what the game's own frame costs on the main thread. The sprite is a 256-pixel
 /// picture with mip levels, the text the game's font at a HUD size, as the game draws them.
 /// </summary>
-public sealed class BareSpritesGame(HostOptions options, Log log, int sprites, int strings) : MeasuredGame(options, log)
+public sealed class BareSpritesGame(MeasureOptions options, Log log) : MeasuredGame(options, log)
 {
     private const int PictureSize = 256;
     private SpriteBatch? _batch;
     private Texture2D? _picture;
     private FontCache? _fonts;
-    private readonly string[] _texts = CreateTexts(strings);
+    private readonly int _sprites = options.Sprites;
+    private readonly int _strings = options.Strings;
+    private readonly string[] _texts = CreateTexts(options.Strings);
     private float _time;
 
     protected override string What => "bare";
 
-    protected override int SpritesPerFrame => sprites;
+    protected override int SpritesPerFrame => _sprites;
 
-    protected override int StringsPerFrame => strings;
+    protected override int StringsPerFrame => _strings;
 
     protected override void LoadContent()
     {
@@ -55,7 +58,7 @@ public sealed class BareSpritesGame(HostOptions options, Log log, int sprites, i
 
         var size = GraphicsDevice.PresentationParameters.Bounds;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        for (var i = 0; i < sprites; i++)
+        for (var i = 0; i < _sprites; i++)
         {
             var angle = _time + (i * 0.37f);
             var at = new Vector2(
@@ -65,7 +68,7 @@ public sealed class BareSpritesGame(HostOptions options, Log log, int sprites, i
         }
 
         SpriteFontBase font = _fonts.Get(FontCache.RasterSize(40f));
-        for (var i = 0; i < strings; i++)
+        for (var i = 0; i < _strings; i++)
         {
             var at = new Vector2(20f, 20f + (i * 44 % Math.Max(44, size.Height - 60)));
             _batch.DrawString(font, _texts[i], at, Color.White);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Pomelune.Desktop;
+namespace Pomelune.DesktopMeasure;
 
 /// <summary>
 /// Main-thread time spent in Update and Draw, per frame, for the frame-time report. The first

@@ -1,0 +1,23 @@
+using Pomelune.Tests.Reliability;
+
+namespace Pomelune.Soak;
+
+/// <summary>Chaos input in runs of a few thousand frames, each from its own seed.</summary>
+internal static class ChaosSoak
+{
+    private const int FramesPerRun = 2500;
+
+    public static string Run(int frames, List<string> failures)
+    {
+        var played = 0;
+        var merges = 0;
+        for (var seed = 1; played < frames; seed++)
+        {
+            var run = Math.Min(FramesPerRun, frames - played);
+            merges += ChaosPlay.Run(seed, run, failures);
+            played += run;
+        }
+
+        return $"chaos: {played} frames of chaos input, {merges} merges among them";
+    }
+}

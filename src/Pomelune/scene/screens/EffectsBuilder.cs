@@ -1,0 +1,105 @@
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune;
+
+/// <summary>
+/// The move feedback's canvases, one between the board and the HUD and one under the bubbles for
+/// the chain's glows: every line segment, glow, burst and
+/// label it will ever show is made here, hidden or empty, so play makes nothing new.
+/// </summary>
+internal static class EffectsBuilder
+{
+    public const string CanvasName = "Effects";
+
+    /// <summary>Chains longer than this still merge; the line stops at its first links.</summary>
+    private const int Links = 40;
+    private const int Bursts = 4;
+    private const int PointLabels = 4;
+
+    public static EffectsParts Build(Scene scene, GameBoard board)
+    {
+        var canvas = UiKit.Canvas(scene, CanvasName, ScreenLayout.EffectsOrder);
+        var feedback = canvas.AddComponent<MoveFeedback>();
+        feedback.ExecutionOrder = StartOrder.Effects;
+        feedback.board = board;
+        feedback.pointsColor = GameContent.PointsColor;
+        feedback.bandColor = GameContent.CelebrationBand;
+
+        var under = UiKit.Canvas(scene, CanvasName + "Under", ScreenLayout.EffectsUnderOrder);
+        var glows = scene.CreateObject("ChainGlows", under);
+        var links = scene.CreateObject("ChainLinks", canvas);
+        for (var i = 0; i < Links + 1; i++)
+        {
+            var glow = UiKit.Picture(scene, "Glow", glows, Vector2.Zero, new Vector2(ScreenLayout.ChainGlowSize), PictureNames.ParticleDot, GameContent.ChainGlow);
+            glow.SceneObject.SetActive(false);
+            feedback.chainGlows.Add(glow);
+        }
+
+        for (var i = 0; i < Links; i++)
+        {
+            var link = UiKit.Picture(scene, "Link", links, Vector2.Zero, new Vector2(MoveFeedback.LinkThickness), PictureNames.ExperienceBarFill, GameContent.ChainLink);
+            link.SceneObject.SetActive(false);
+            feedback.chainLinks.Add(link);
+        }
+
+        for (var i = 0; i < Bursts; i++)
+        {
+            var burst = scene.CreateObject("MergeBurst", canvas).AddComponent<ParticleBurst>();
+            ConfigureMergeBurst(burst);
+            feedback.bursts.Add(burst);
+        }
+
+        for (var i = 0; i < PointLabels; i++)
+        {
+            var label = UiKit.Label(scene, "Points", canvas, Vector2.Zero, new Vector2(420f, 100f), string.Empty, GameContent.PointsSize, GameContent.PointsColor);
+            feedback.points.Add(label);
+        }
+
+        var celebration = UiKit.Element(scene, "LevelUp", canvas, ScreenLayout.CelebrationPosition, ScreenLayout.CelebrationSize);
+        feedback.celebration = celebration;
+        feedback.celebrationBand = UiKit.Picture(scene, "Band", celebration, Vector2.Zero, ScreenLayout.CelebrationSize, PictureNames.ExperienceBarFill, GameContent.CelebrationBand);
+        feedback.celebrationText = UiKit.Label(scene, "Words", celebration, Vector2.Zero, ScreenLayout.CelebrationSize with { X = 900f }, string.Empty, GameContent.CelebrationSize, GameContent.Plum);
+        var cheer = scene.CreateObject("Cheer", celebration).AddComponent<ParticleBurst>();
+        ConfigureCelebrationBurst(cheer);
+        feedback.celebrationBurst = cheer;
+        return new EffectsParts(canvas, under, feedback);
+    }
+
+    /// <summary>A quick round spray of the merged bubbles' colours, in canvas units; kept and used again.</summary>
+    private static void ConfigureMergeBurst(ParticleBurst burst)
+    {
+        burst.Picture = new Picture(PictureNames.ParticleDot);
+        burst.EmitOnStart = false;
+        burst.DestroyWhenDone = false;
+        burst.Count = 22;
+        burst.Colors = [Color.White];
+        burst.MinSpeed = 260f;
+        burst.MaxSpeed = 720f;
+        burst.MinLifetime = 0.3f;
+        burst.MaxLifetime = 0.6f;
+        burst.Gravity = new Vector2(0f, -900f);
+        burst.Spread = MathF.Tau;
+        burst.StartSize = 44f;
+        burst.EndSize = 8f;
+    }
+
+    /// <summary>Confetti thrown wide from the band, across the board's whole width.</summary>
+    private static void ConfigureCelebrationBurst(ParticleBurst burst)
+    {
+        burst.Picture = new Picture(PictureNames.ParticleDot);
+        burst.EmitOnStart = false;
+        burst.DestroyWhenDone = false;
+        burst.Count = 70;
+        burst.Colors = [.. GameContent.SparkleColors];
+        burst.MinSpeed = 500f;
+        burst.MaxSpeed = 1500f;
+        burst.MinLifetime = 0.7f;
+        burst.MaxLifetime = 1.3f;
+        burst.Gravity = new Vector2(0f, -1100f);
+        burst.Direction = MathF.PI / 2f;
+        burst.Spread = MathF.PI * 1.4f;
+        burst.StartSize = 40f;
+        burst.EndSize = 10f;
+    }
+}

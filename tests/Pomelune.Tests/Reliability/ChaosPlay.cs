@@ -1,0 +1,172 @@
+using System.Numerics;
+using Pomelune.Engine;
+
+namespace Pomelune.Tests.Reliability;
+
+/// <summary>
+/// Plays the real scene headless with everything a broken device or a restless player can send:
+/// several fingers at once, touches that end without beginning or land off the board, tilt at
+/// its extremes and not a number at all, the back key, focus coming and going, frame times of
+/// nothing, of minutes and of NaN, now and then a real merge and a reset. After every frame the
+/// board must hold only finite bubbles inside the box, the score may fall only by a reset, and
+/// over the run the live objects (bubbles, routines) must not grow.
+/// </summary>
+public static class ChaosPlay
+{
+    private static readonly float[] FrameTimes = [1f / 60f, 1f / 60f, 1f / 60f, 1f / 30f, 0f, 0.25f, 5f, 1e6f, float.NaN, float.PositiveInfinity, -1f];
+
+    private static readonly Vector3[] Tilts =
+    [
+        new(0f, -1f, 0f), new(3f, 0f, 0f), new(-3f, 3f, 0f), new(float.NaN, -1f, 0f),
+        new(float.PositiveInfinity, float.NegativeInfinity, 0f), new(1e30f, -1e30f, 1e30f), new(0f, float.NaN, float.NaN),
+    ];
+
+    /// <summary>Runs <paramref name="frames"/> frames from <paramref name="seed"/> and adds what went wrong; returns the merges made.</summary>
+    public static int Run(int seed, int frames, List<string> failures)
+    {
+        ArgumentNullException.ThrowIfNull(failures);
+        var random = new Random(seed);
+        GameScene? game = null;
+        using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), seed: seed);
+        var prefs = host.Scene.Preferences;
+        prefs.SetInt("TutorialsCompleted", 1);
+        prefs.SetInt("LeaderboardSetupTutorialDone", 1);
+        host.FrameTime = 0.5f;
+        host.Step(10);
+        host.FrameTime = HeadlessHost.DefaultFrameTime;
+        var controller = GameManager.Instance ?? throw new InvalidOperationException("no controller");
+        controller.LaunchGame();
+        host.StepSeconds(4f);
+
+        var board = game!.Board.Board;
+        var attributes = controller.GameAttribut;
+        var score = attributes.Score;
+        var merges = 0;
+        var mostLive = 0;
+        var liveAtQuarter = -1;
+        for (var frame = 0; frame < frames && failures.Count < 20; frame++)
+        {
+            var label = $"seed {seed}, frame {frame}";
+            var reset = false;
+            try
+            {
+                reset = Disturb(host, controller, board, random);
+                host.FrameTime = random.Next(4) == 0 ? FrameTimes[random.Next(FrameTimes.Length)] : HeadlessHost.DefaultFrameTime;
+                host.Step();
+            }
+            catch (Exception e)
+            {
+                failures.Add($"{label}: {e.GetType().Name}: {e.Message}");
+            }
+
+            PlayChecks.CheckBoard(board, label, failures);
+            var now = attributes.Score;
+            if (now < score && !reset)
+            {
+                failures.Add($"{label}: the score fell from {score} to {now} with no reset.");
+            }
+
+            merges += now > score ? 1 : 0;
+            score = now;
+            mostLive = Math.Max(mostLive, LiveObjects(host));
+            if (frame == frames / 4)
+            {
+                liveAtQuarter = mostLive;
+            }
+        }
+
+        host.FrameTime = HeadlessHost.DefaultFrameTime;
+        host.StepSeconds(1f);
+
+        // The pool keeps bubbles for reuse, and the board holds at most its capacity: a leak shows as growth past both.
+        var live = LiveObjects(host);
+        if (liveAtQuarter >= 0 && live > Math.Max(liveAtQuarter, BoardRules.Capacity) * 2)
+        {
+            failures.Add($"seed {seed}: live objects grew from {liveAtQuarter} to {live}.");
+        }
+
+        foreach (var line in host.LogLines.Where(l => l.Level == LogLevel.Error).Take(5))
+        {
+            failures.Add($"seed {seed}: error logged: {line.Message}");
+        }
+
+        return merges;
+    }
+
+    private static int LiveObjects(HeadlessHost host) =>
+        host.Scene.FindObjectsOfType<Bubble>(includeInactive: true).Count + host.Scene.RoutineCount;
+
+    /// <summary>One frame's worth of trouble; true when it reset the game.</summary>
+    private static bool Disturb(HeadlessHost host, GameManager controller, GameBoard board, Random random)
+    {
+        var screen = new Vector2(host.Camera.Viewport.Width, host.Camera.Viewport.Height);
+        Vector2 Anywhere() => new((float)(random.NextDouble() * 1.6 - 0.3) * screen.X, (float)(random.NextDouble() * 1.6 - 0.3) * screen.Y);
+        var finger = random.Next(4);
+        switch (random.Next(40))
+        {
+            case < 8:
+                host.Press(Anywhere(), finger);
+                break;
+            case < 16:
+                host.Move(Anywhere(), finger);
+                break;
+            case < 20:
+                host.Release(Anywhere(), finger);
+                break;
+            case 20:
+                host.Cancel(finger);
+                break;
+            case < 24:
+                host.SetTilt(Tilts[random.Next(Tilts.Length)]);
+                break;
+            case 24:
+                host.PressBack();
+                break;
+            case 25:
+                host.Scene.SetFocus(false);
+                break;
+            case 26:
+                host.Scene.SetFocus(true);
+                break;
+            case 27 when random.Next(20) == 0:
+                // A reset erases the player; this one has seen the tutorials before, so play goes on at once.
+                controller.ResetGame();
+                controller.GameAttribut.TutorialsCompleted = true;
+                controller.GameAttribut.LeaderboardSetupTutorialDone = true;
+                return true;
+            case < 32 when controller.GetSubGameState() != GameState.Running:
+                controller.LaunchGame();
+                break;
+            case < 36:
+                MergeSomePair(host, board);
+                break;
+            default:
+                break;
+        }
+
+        return false;
+    }
+
+    /// <summary>A finger down on one bubble and up on a touching twin, if there is one; the frames between are the chaos's.</summary>
+    private static void MergeSomePair(HeadlessHost host, GameBoard board)
+    {
+        var bubbles = board.GetBubbles();
+        for (var i = 0; i < bubbles.Count; i++)
+        {
+            for (var j = i + 1; j < bubbles.Count; j++)
+            {
+                var a = bubbles[i].SceneObject;
+                var b = bubbles[j].SceneObject;
+                if (bubbles[i].Number == bubbles[j].Number && Vector3.Distance(a.Position, b.Position) < BubbleSwipeDetector.NeighbourDistance - 0.02f)
+                {
+                    host.Press(a, 0);
+                    host.Step(4);
+                    host.Move(b, 0);
+                    host.Step(4);
+                    host.Release(b, 0);
+                    return;
+                }
+            }
+        }
+    }
+}
