@@ -10,11 +10,23 @@ namespace Pomelune;
 public static class CloudApp
 {
     private static volatile CloudDependencyStatus s_reportedStatus = CloudDependencyStatus.Available;
+    private static volatile string? s_databaseUrl;
 
     static CloudApp()
     {
-        // A status that one scene's test asked for must not reach the next scene.
-        Scene.AddStaticReset(static () => s_reportedStatus = CloudDependencyStatus.Available);
+        // A status or a URL that one scene asked for must not reach the next scene.
+        Scene.AddStaticReset(static () =>
+        {
+            s_reportedStatus = CloudDependencyStatus.Available;
+            s_databaseUrl = null;
+        });
+    }
+
+    /// <summary>The database URL of the app's own configuration (the deployment setting), or none.</summary>
+    public static string? DatabaseUrl
+    {
+        get => s_databaseUrl;
+        set => s_databaseUrl = value;
     }
 
     /// <summary>What the next checks report; tests set another outcome here.</summary>

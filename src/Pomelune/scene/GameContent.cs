@@ -41,6 +41,10 @@ public static class GameContent
     public static readonly Color Lilac = Color.FromHex("#C9B6FF");
     public static readonly Color Rose = Color.FromHex("#FF6F8E");
 
+    /// <summary>The second and third rows of the ranking (the first is <see cref="Gold"/>).</summary>
+    public static readonly Color Silver = Color.FromHex("#DCE1EC");
+    public static readonly Color Bronze = Color.FromHex("#E8A76F");
+
     /// <summary>The experience bar's tint by level, round and round (the HUD draws it at alpha 0.4 over the track).</summary>
     public static IReadOnlyList<Color> ExperienceFillColors { get; } = [Gold, Mint, Sky, Coral, Lilac];
 
@@ -119,6 +123,10 @@ public static class GameContent
 
     public const string NextLabel = "Next";
     public const string LetsGoLabel = "Let's go";
+
+    public const string LeaderboardTitle = "Leaderboard";
+    public const string LeaderboardOffline = "Offline: the ranking cannot be reached right now.";
+    public const float RankTextSize = 48f;
 
     /// <summary>Most characters of a display name, so that it fits a leaderboard row.</summary>
     public const int NameCharacterLimit = 16;

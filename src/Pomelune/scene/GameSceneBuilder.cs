@@ -32,6 +32,7 @@ public static class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         settings ??= GameSettings.Default;
+        CloudApp.DatabaseUrl = settings.DbUrl;
 
         // Templates never run themselves: their holder stays hidden.
         var templates = scene.CreateObject(TemplatesName);

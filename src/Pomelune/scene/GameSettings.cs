@@ -30,4 +30,11 @@ public sealed record GameSettings
     public string PackageNameAndroid { get; init; } = "com.pomelune.game";
 
     public string PackageNameIos { get; init; } = "com.pomelune.game";
+
+    /// <summary>
+    /// The shared ranking's database URL ("sqlite:file", "postgres://user@host/db"); empty leaves the
+    /// leaderboard's own default, a SQLite file in the data folder. A password belongs in the
+    /// environment variable POMELUNE_DB_PASSWORD, not here.
+    /// </summary>
+    public string DbUrl { get; init; } = string.Empty;
 }

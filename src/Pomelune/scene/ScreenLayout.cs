@@ -260,4 +260,25 @@ public static class ScreenLayout
 
     /// <summary>Lines of body text, top to bottom, this far apart.</summary>
     public const float LineSpacing = 68f;
+
+    // ---- Leaderboard: a tall panel, the offline line under the title, the scrolling rows, Back ----
+
+    public static readonly Vector2 LeaderboardPanelSize = new(980f, 1720f);
+    public const float LeaderboardTitleWidth = 760f;
+    public static readonly Vector2 LeaderboardOffline = new(0f, 560f);
+    public static readonly Vector2 LeaderboardOfflineSize = new(860f, 70f);
+    public static readonly Vector2 LeaderboardList = new(0f, -20f);
+    public static readonly Vector2 LeaderboardListSize = new(880f, 1040f);
+    public const float RankSpacing = 14f;
+    public static readonly Vector2 RankSize = new(860f, 120f);
+    public const float RankPositionX = -370f;
+    public const float RankAvatarX = -265f;
+    public const float RankAvatarFrameSize = 104f;
+    public const float RankAvatarSize = 84f;
+    public static readonly Vector2 RankPositionBox = new(90f, 80f);
+    public static readonly Vector2 RankName = new(-20f, 0f);
+    public static readonly Vector2 RankNameBox = new(360f, 80f);
+    public static readonly Vector2 RankScore = new(300f, 0f);
+    public static readonly Vector2 RankScoreBox = new(200f, 80f);
+    public static readonly Vector2 LeaderboardBackSize = new(480f, 150f);
 }

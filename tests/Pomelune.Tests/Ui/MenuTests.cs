@@ -166,14 +166,26 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void TheLeaderboardContainerOpensEmptyOverTheMenu()
+    public void TheLeaderboardOpensOverTheMenuWithNoRowsAndBackOrTheBackKeyLeavesIt()
     {
         using var game = Returning();
+        var leaderboard = game.Game.Menus.Leaderboard;
         game.Tap(game.Game.Menus.MainMenu.Leaderboard);
+        game.Step();
         Assert.Equal(GameState.LeaderBoard, game.SubState);
-        Assert.True(game.Game.Menus.Leaderboard.Screen.ActiveInHierarchy);
-        Assert.Equal(0, game.Game.Menus.Leaderboard.Screen.ChildCount);
+        Assert.True(leaderboard.Screen.ActiveInHierarchy);
+        Assert.Equal(0, leaderboard.Ranks.SceneObject.ChildCount);
         Assert.True(game.Game.Menus.MainMenu.Screen.ActiveSelf);
+
+        game.Tap(leaderboard.Back);
+        Assert.Equal(GameState.Menu, game.SubState);
+        Assert.False(leaderboard.Screen.ActiveSelf);
+
+        game.Tap(game.Game.Menus.MainMenu.Leaderboard);
+        game.Host.PressBack();
+        game.Step(2);
+        Assert.Equal(GameState.Menu, game.SubState);
+        Assert.False(leaderboard.Screen.ActiveSelf);
     }
 
     private static List<string> Labels(SceneObject root)

@@ -37,7 +37,7 @@ internal static class MenusBuilder
             SettingsBuilder.Build(scene, settings, settingsUI, board),
             ShopBuilder.Build(scene, shop, shopUI),
             ChooseAvatarBuilder.Build(scene, chooser, chooserUI),
-            LeaderboardBuilder.Build(leaderboard));
+            LeaderboardBuilder.Build(scene, leaderboard));
         return (menus, profileTutorial);
     }
 

@@ -1,0 +1,9 @@
+namespace Pomelune.Realtime;
+
+/// <summary>The back ends a database URL can name.</summary>
+public enum DatabaseKind
+{
+    Memory,
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,207 @@
+using Pomelune.Realtime.Stores;
+
+namespace Pomelune.Realtime;
+
+/// <summary>
+/// The listeners of one path. News of a change starts one read at a time (news that comes during a
+/// read starts one more after it); each listener gets every version it has not seen, ordered its
+/// way, and an error once per outage, after which the path is read again until it answers.
+/// </summary>
+internal sealed class NodeWatch
+{
+    private readonly RealtimeDatabase _database;
+    private readonly string _path;
+    private readonly List<Listener> _listeners = [];
+    private bool _reading;
+    private bool _again;
+    private StoredNode? _latest;
+
+    public NodeWatch(RealtimeDatabase database, string path)
+    {
+        _database = database;
+        _path = path;
+    }
+
+    public void Add(Query query, EventHandler<ValueChangedEventArgs> handler)
+    {
+        lock (_listeners)
+        {
+            _listeners.Add(new Listener(query, handler));
+        }
+    }
+
+    public void Remove(Query query, EventHandler<ValueChangedEventArgs> handler)
+    {
+        lock (_listeners)
+        {
+            var index = _listeners.FindIndex(l => l.Handler == handler && l.Query.OrderByChildKey == query.OrderByChildKey);
+            if (index >= 0)
+            {
+                _listeners[index].Removed = true;
+                _listeners.RemoveAt(index);
+            }
+        }
+    }
+
+    /// <summary>The newest node this watch has seen (read or written here); none during an outage.</summary>
+    public StoredNode? Latest
+    {
+        get
+        {
+            lock (_listeners)
+            {
+                return _latest;
+            }
+        }
+    }
+
+    /// <summary>Keeps a node read or written by this client, unless a newer one is already known.</summary>
+    public void Remember(StoredNode node)
+    {
+        lock (_listeners)
+        {
+            if (_latest is not { } known || known.Version < node.Version)
+            {
+                _latest = node;
+            }
+        }
+    }
+
+    /// <summary>Reads the node again, unless the announced version is one this client already holds (its own commit).</summary>
+    public void Refresh(long announcedVersion = -1)
+    {
+        if (announcedVersion > 0 && Latest is { } latest && latest.Version >= announcedVersion)
+        {
+            Deliver(latest);
+            return;
+        }
+
+        lock (_listeners)
+        {
+            if (_reading)
+            {
+                _again = true;
+                return;
+            }
+
+            _reading = true;
+        }
+
+        _ = Task.Run(ReadLoopAsync);
+    }
+
+    private async Task ReadLoopAsync()
+    {
+        while (!_database.IsDisposed)
+        {
+            lock (_listeners)
+            {
+                _again = false;
+            }
+
+            try
+            {
+                var node = await _database.ReadForListener(_path).ConfigureAwait(false);
+                Remember(node);
+                Deliver(node);
+            }
+            catch (DatabaseException exception)
+            {
+                lock (_listeners)
+                {
+                    _latest = null;
+                }
+
+                DeliverError(exception.Message);
+                try
+                {
+                    await Task.Delay(_database.Options.ListenerRetryInterval, _database.Closing).ConfigureAwait(false);
+                }
+                catch (Exception delay) when (delay is OperationCanceledException or ObjectDisposedException)
+                {
+                    break;
+                }
+
+                lock (_listeners)
+                {
+                    _again = true;
+                }
+            }
+
+            lock (_listeners)
+            {
+                if (!_again || _listeners.Count == 0)
+                {
+                    _reading = false;
+                    return;
+                }
+            }
+        }
+
+        lock (_listeners)
+        {
+            _reading = false;
+        }
+    }
+
+    private void Deliver(StoredNode node)
+    {
+        List<Listener> due;
+        lock (_listeners)
+        {
+            due = _listeners.Where(l => l.Seen != node.Version || l.ToldError).ToList();
+            foreach (var listener in due)
+            {
+                listener.Seen = node.Version;
+                listener.ToldError = false;
+            }
+        }
+
+        foreach (var listener in due)
+        {
+            var args = new ValueChangedEventArgs(RealtimeDatabase.Snapshot(_path, node, listener.Query.OrderByChildKey), null);
+            Dispatch(listener, args);
+        }
+    }
+
+    private void DeliverError(string message)
+    {
+        List<Listener> due;
+        lock (_listeners)
+        {
+            due = _listeners.Where(l => !l.ToldError).ToList();
+            foreach (var listener in due)
+            {
+                listener.ToldError = true;
+            }
+        }
+
+        var args = new ValueChangedEventArgs(null, new DatabaseError(message));
+        foreach (var listener in due)
+        {
+            Dispatch(listener, args);
+        }
+    }
+
+    private void Dispatch(Listener listener, ValueChangedEventArgs args) =>
+        _database.Options.Dispatcher(() =>
+        {
+            if (!listener.Removed && !_database.IsDisposed)
+            {
+                listener.Handler(listener.Query, args);
+            }
+        });
+
+    private sealed class Listener(Query query, EventHandler<ValueChangedEventArgs> handler)
+    {
+        public Query Query { get; } = query;
+
+        public EventHandler<ValueChangedEventArgs> Handler { get; } = handler;
+
+        public long Seen { get; set; } = -1;
+
+        public bool ToldError { get; set; }
+
+        public bool Removed { get; set; }
+    }
+}
