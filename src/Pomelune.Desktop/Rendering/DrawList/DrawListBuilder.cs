@@ -20,6 +20,9 @@ public sealed class DrawListBuilder
     /// <summary>A pressed button shrinks a little about its centre, as if pushed in.</summary>
     public const float PressedScale = 0.96f;
 
+    /// <summary>The keyboard's focus: a glow in the focused widget's own shape, this many units beyond its edge.</summary>
+    public const float FocusMargin = 14f;
+
     /// <summary>The caret blinks: on for half of each second, off for the other half.</summary>
     public const float CaretPeriod = 1f;
 
@@ -34,6 +37,7 @@ public sealed class DrawListBuilder
     private Matrix4x4 _view;
     private Rectangle _clip;
     private double _time;
+    private SceneObject? _focused;
 
     public DrawListBuilder(IPictureLookup pictures, ITextMeasure measure, Log log)
     {
@@ -60,6 +64,7 @@ public sealed class DrawListBuilder
 
         _list = list;
         _time = scene.Clock.Time;
+        _focused = scene.Ui.Keyboard.Visible ? scene.Ui.Keyboard.Focused : null;
         _clip = area;
         list.Area = area;
         var white = _pictures.White;
@@ -134,6 +139,11 @@ public sealed class DrawListBuilder
         if (look.Alpha <= 0f)
         {
             return;
+        }
+
+        if (_focused == node)
+        {
+            AddFocusHalo(node, rect, toPixels, look);
         }
 
         var components = node.Components;
@@ -221,6 +231,19 @@ public sealed class DrawListBuilder
         }
 
         AddQuad(owner, picture.Name, variant, sprite.Page, source, rect, toPixels, look.Apply(image.Tint));
+    }
+
+    /// <summary>The focused widget's picture, grown and white, under it: a soft glow that breathes.</summary>
+    private void AddFocusHalo(SceneObject node, RectF rect, Matrix4x4 toPixels, DrawLook look)
+    {
+        if (node.GetComponent<Image>() is not { Enabled: true, Picture: { } picture } || !Find(picture.Name, out var sprite))
+        {
+            return;
+        }
+
+        var glow = new RectF(rect.X - FocusMargin, rect.Y - FocusMargin, rect.Width + (2f * FocusMargin), rect.Height + (2f * FocusMargin));
+        var strength = 0.65f + (0.25f * MathF.Sin((float)(_time * 2.0 * Math.PI)));
+        AddQuad(node, picture.Name, PictureVariant.Normal, sprite.Page, sprite.Source, glow, toPixels, look.Apply(Pomelune.Engine.Color.White, strength));
     }
 
     private void AddField(SceneObject owner, InputField field, TextLabel? style, RectF rect, Matrix4x4 toPixels, DrawLook look)

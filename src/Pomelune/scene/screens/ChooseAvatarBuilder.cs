@@ -26,6 +26,7 @@ internal static class ChooseAvatarBuilder
 
         var choices = BuildChoices(scene, panel);
         var apply = UiKit.PillButton(scene, "Apply", panel, ScreenLayout.ApplyButton, ScreenLayout.ApplyButtonSize, PictureNames.IconStar, GameContent.ApplyLabel, GameContent.LabelSize, GameContent.Coral, GameContent.Plum, ui.ApplyButtonAction);
+        chooser.GetComponent<FocusScope>()!.First = apply.SceneObject;
         return new ChooseAvatarParts(chooser, ui, currentAvatar, choices, nameInput, apply);
     }
 

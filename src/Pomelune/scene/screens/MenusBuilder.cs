@@ -24,6 +24,7 @@ internal static class MenusBuilder
         var (shop, shopUI) = Screen<ShopUI>(scene, root, "Shop");
         var (chooser, chooserUI) = Screen<ChooseAvatarUI>(scene, root, "ChooseAvatar");
         var leaderboard = UiKit.Element(scene, "Leaderboard", root, Vector2.Zero, ScreenLayout.FullScreen);
+        leaderboard.AddComponent<FocusScope>();
 
         var mainMenuParts = MainMenuBuilder.Build(scene, mainMenu, mainMenuUI);
 
@@ -45,6 +46,7 @@ internal static class MenusBuilder
         where T : Component, new()
     {
         var screen = UiKit.Element(scene, name, root, Vector2.Zero, ScreenLayout.FullScreen);
+        screen.AddComponent<FocusScope>();
         return (screen, UiKit.StartWithMenus(screen.AddComponent<T>()));
     }
 }

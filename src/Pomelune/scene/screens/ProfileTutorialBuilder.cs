@@ -17,6 +17,7 @@ internal static class ProfileTutorialBuilder
         var tutorial = UiKit.StartWithMenus(root.AddComponent<LeaderboardSetupTutorial>());
 
         var overlay = UiKit.Element(scene, "Overlay", root, Vector2.Zero, ScreenLayout.FullScreen);
+        overlay.AddComponent<FocusScope>();
         UiKit.Backdrop(scene, overlay, GameContent.Dim, "Shade");
         var (popup1, next1) = Popup(scene, overlay, "Popup1", PictureNames.IconLeaderboard, GameContent.ProfileIntroTitle, GameContent.ProfileIntroLines, GameContent.NextLabel, tutorial);
         var (popup2, next2) = Popup(scene, overlay, "Popup2", PictureNames.IconProfile, GameContent.ProfileSetupTitle, GameContent.ProfileSetupLines, GameContent.LetsGoLabel, tutorial);
