@@ -28,6 +28,7 @@ internal static class SettingsBuilder
         var no = UiKit.PillButton(scene, "No", confirmPanel, new Vector2(ScreenLayout.ConfirmSpacing, confirmY), ScreenLayout.ConfirmButtonSize, null, GameContent.NoLabel, GameContent.LabelSize, GameContent.Mint, GameContent.Plum, ui.CloseResetGameButtonAction);
         confirm.GetComponent<FocusScope>()!.First = no.SceneObject;
         ui.resetGameContainer = confirm;
+        confirm.SetActive(false);
         ui.gameBoard = board;
 
         return new SettingsParts(settings, ui, close, sound, profile, rate, reset, confirm, yes, no);
