@@ -242,6 +242,9 @@ public static class ScreenLayout
     public const float AvatarCell = 170f;
     public const float AvatarGap = 36f;
     public const float AvatarPictureSize = 140f;
+
+    /// <summary>How much wider than its cell the chosen avatar's ring is.</summary>
+    public const float AvatarRingWidth = 30f;
     public static readonly Vector2 ApplyButton = new(0f, -590f);
     public static readonly Vector2 ApplyButtonSize = new(540f, 170f);
 
