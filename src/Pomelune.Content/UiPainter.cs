@@ -54,12 +54,13 @@ public sealed class UiPainter
             [PictureNames.IconPause] = () => Icon(Pause()),
             [PictureNames.IconSettings] = () => Icon(Gear()),
             [PictureNames.IconSoundOn] = () => Icon(Speaker().Union(SoundWaves())),
-            [PictureNames.IconSoundOff] = () => Icon(Speaker().Union(Cross(84f, 64f, 13f, 10f))),
+            [PictureNames.IconSoundOff] = () => Icon(Muted()),
             [PictureNames.IconLeaderboard] = () => Icon(Podium()),
             [PictureNames.IconShop] = () => Icon(Bag()),
             [PictureNames.IconProfile] = () => Icon(Person()),
             [PictureNames.IconClose] = () => Icon(Cross(C, C, 26f, 17f)),
             [PictureNames.IconBack] = () => Icon(BackArrow()),
+            [PictureNames.IconReset] = () => Icon(RoundArrow()),
             [PictureNames.IconCoin] = Coin,
             [PictureNames.IconDiamond] = Diamond,
             [PictureNames.IconStar] = () => Icon(Shape.RoundedStar(C, C + 4f, 58f, 25f, 5, 5f)),
@@ -299,6 +300,30 @@ public sealed class UiPainter
     private static Shape SoundWaves() => Shape.Union(
         Shape.Arc(62f, 64f, 22f, 10f, -0.8f, 0.8f),
         Shape.Arc(62f, 64f, 42f, 10f, -0.8f, 0.8f));
+
+    /// <summary>The speaker and its waves struck through corner to corner, with a clear gap either side of the stroke.</summary>
+    private static Shape Muted()
+    {
+        const float from = 20f;
+        const float to = IconSize - 20f;
+        return Speaker().Union(SoundWaves())
+            .Subtract(Shape.Line(from, from, to, to, 26f))
+            .Union(Shape.Line(from, from, to, to, 11f));
+    }
+
+    /// <summary>Most of a ring, open at the top, with an arrowhead turning back on itself: start again.</summary>
+    private static Shape RoundArrow()
+    {
+        const float cy = C + 4f;
+        const float radius = 38f;
+        const float start = -1.0f;
+        var ring = Shape.Arc(C, cy, radius, 13f, start, 4.3f);
+        var at = new Vector2(C + (radius * MathF.Cos(start)), cy + (radius * MathF.Sin(start)));
+        var along = new Vector2(MathF.Sin(start), -MathF.Cos(start));
+        var outward = new Vector2(MathF.Cos(start), MathF.Sin(start));
+        var head = Shape.Polygon(at + (along * 22f), at - (along * 4f) + (outward * 20f), at - (along * 4f) - (outward * 20f));
+        return ring.Union(head);
+    }
 
     private static Shape Cross(float cx, float cy, float half, float width) => Shape.Union(
         Shape.Line(cx - half, cy - half, cx + half, cy + half, width),

@@ -41,6 +41,9 @@ public static class PictureNames
     public const string IconProfile = "icon_profile";
     public const string IconClose = "icon_close";
     public const string IconBack = "icon_back";
+
+    /// <summary>A round arrow: start again.</summary>
+    public const string IconReset = "icon_reset";
     public const string IconCoin = "icon_coin";
     public const string IconDiamond = "icon_diamond";
     public const string IconStar = "icon_star";
@@ -75,7 +78,7 @@ public static class PictureNames
         ButtonRound, ButtonRoundPressed, ButtonRoundDisabled, ButtonPill, ButtonPillPressed, ButtonPillDisabled,
         Panel, ExperienceBarTrack, ExperienceBarFill,
         IconPlay, IconPause, IconSettings, IconSoundOn, IconSoundOff, IconLeaderboard, IconShop, IconProfile,
-        IconClose, IconBack, IconCoin, IconDiamond, IconStar, ParticleDot,
+        IconClose, IconBack, IconReset, IconCoin, IconDiamond, IconStar, ParticleDot,
         BonusSort, BonusNextNumber, BonusMultiplier, BonusVorod,
         Logo, ScorePreviewFrame,
     ];

@@ -17,7 +17,7 @@ internal static class SettingsBuilder
         settings.GetComponent<FocusScope>()!.First = sound.SceneObject;
         var profile = Stacked(scene, panel, 1, "Profile", PictureNames.IconProfile, GameContent.ProfileLabel, GameContent.Sky, ui.ProfilButtonAction);
         var rate = Stacked(scene, panel, 2, "RateUs", PictureNames.IconStar, GameContent.RateLabel, GameContent.Gold, ui.RateUsButtonAction);
-        var reset = Stacked(scene, panel, 3, "ResetGame", PictureNames.IconBack, GameContent.ResetLabel, GameContent.Rose, ui.ResetGameButtonAction);
+        var reset = Stacked(scene, panel, 3, "ResetGame", PictureNames.IconReset, GameContent.ResetLabel, GameContent.Rose, ui.ResetGameButtonAction);
 
         var confirm = UiKit.Element(scene, "ResetConfirmation", settings, Vector2.Zero, ScreenLayout.FullScreen);
         confirm.AddComponent<FocusScope>();
