@@ -15,7 +15,7 @@ namespace Pomelune.Desktop;
 /// the children, and a list clips its children to its viewport. Colours are premultiplied, as
 /// the pictures are.
 /// </summary>
-public sealed class DrawListBuilder
+public sealed partial class DrawListBuilder
 {
     /// <summary>A pressed button shrinks a little about its centre, as if pushed in.</summary>
     public const float PressedScale = 0.96f;
@@ -222,6 +222,12 @@ public sealed class DrawListBuilder
             rect = DrawGeometry.FitAspect(rect, source.Width / (float)source.Height);
         }
 
+        if (image.Slices is { } slices && !image.PreserveAspect)
+        {
+            AddSliced(owner, picture.Name, variant, sprite.Page, source, rect, slices, image.FillAmount, toPixels, look.Apply(image.Tint));
+            return;
+        }
+
         if (image.FillAmount < 1f)
         {
             // Fill from the left: the left part of the picture over the left part of the rectangle.
@@ -231,19 +237,6 @@ public sealed class DrawListBuilder
         }
 
         AddQuad(owner, picture.Name, variant, sprite.Page, source, rect, toPixels, look.Apply(image.Tint));
-    }
-
-    /// <summary>The focused widget's picture, grown and white, under it: a soft glow that breathes.</summary>
-    private void AddFocusHalo(SceneObject node, RectF rect, Matrix4x4 toPixels, DrawLook look)
-    {
-        if (node.GetComponent<Image>() is not { Enabled: true, Picture: { } picture } || !Find(picture.Name, out var sprite))
-        {
-            return;
-        }
-
-        var glow = new RectF(rect.X - FocusMargin, rect.Y - FocusMargin, rect.Width + (2f * FocusMargin), rect.Height + (2f * FocusMargin));
-        var strength = 0.65f + (0.25f * MathF.Sin((float)(_time * 2.0 * Math.PI)));
-        AddQuad(node, picture.Name, PictureVariant.Normal, sprite.Page, sprite.Source, glow, toPixels, look.Apply(Pomelune.Engine.Color.White, strength));
     }
 
     private void AddField(SceneObject owner, InputField field, TextLabel? style, RectF rect, Matrix4x4 toPixels, DrawLook look)
