@@ -24,6 +24,7 @@ public sealed class UiPainter
     public const int PreviewFrameSize = 192;
     public const int LogoWidth = 1024;
     public const int LogoHeight = 360;
+    public const int AppIconSize = 256;
 
     private const float C = IconSize / 2f;
 
@@ -70,6 +71,7 @@ public sealed class UiPainter
             [PictureNames.BonusMultiplier] = () => Label("x2"),
             [PictureNames.BonusVorod] = () => Icon(Bolt()),
             [PictureNames.Logo] = Logo,
+            [PictureNames.AppIcon] = AppIcon,
             [PictureNames.ScorePreviewFrame] = PreviewFrame,
         };
     }
@@ -274,6 +276,32 @@ public sealed class UiPainter
         Shape moon = Shape.Circle(mx, my, 42f).Subtract(Shape.Circle(mx + 20f, my - 14f, 36f));
         p.Fill(moon.Grow(9f), Rgba.White);
         p.Fill(moon, Brush.Linear(mx - 40f, my - 40f, mx + 20f, my + 40f, new GradientStop(0f, Rgba.FromHex(0xFFF3A6)), new GradientStop(1f, Rgba.FromHex(0xF7C948))));
+        return image;
+    }
+
+    /// <summary>The logo in small: its first letter, outlined as in the logo, on a night disc with the moon.</summary>
+    private PixelImage AppIcon()
+    {
+        const float c = AppIconSize / 2f;
+        PixelImage image = new(AppIconSize, AppIconSize);
+        using Painter p = new(image);
+        Shape disc = Shape.Circle(c, c, 118f);
+        p.Fill(disc, Brush.Linear(0f, 10f, 0f, AppIconSize - 10f, new GradientStop(0f, Rgba.FromHex(0x4A2A66)), new GradientStop(1f, Rgba.FromHex(0x2A1640))));
+        p.Fill(Shape.Ring(c, c, 114f, 8f), Rgba.White, opacity: 0.9f);
+
+        Shape letter = TextPainter.CenteredOn(text.Outline("P", text.FitSize("P", 150f, 150f, 220f)), c - 8f, c + 10f);
+        RectF ink = letter.Bounds;
+        p.Fill(letter.Grow(10f), Rgba.White);
+        p.Fill(letter.Grow(3f), Rgba.FromHex(0x3A1F4A), opacity: 0.9f);
+        Rgba fill = Palette.Fill(2);
+        p.Fill(letter, Brush.Linear(0f, ink.Y, 0f, ink.Bottom,
+            new GradientStop(0f, fill.Lighter(0.35f)), new GradientStop(0.45f, fill), new GradientStop(1f, fill.Darker(0.2f))));
+
+        const float mx = c + 64f;
+        const float my = c - 64f;
+        Shape moon = Shape.Circle(mx, my, 30f).Subtract(Shape.Circle(mx + 14f, my - 10f, 26f));
+        p.Fill(moon.Grow(6f), Rgba.White);
+        p.Fill(moon, Brush.Linear(mx - 30f, my - 30f, mx + 14f, my + 30f, new GradientStop(0f, Rgba.FromHex(0xFFF3A6)), new GradientStop(1f, Rgba.FromHex(0xF7C948))));
         return image;
     }
 

@@ -109,7 +109,11 @@ public sealed class PomeluneGame : Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log, placeholders: !_startup.PicturesComplete);
+        var atlas = _startup.TakeAtlas();
+
+        // Cut before the pages are handed to the graphics card, which lets go of their pixels.
+        WindowIcon.Apply(Window.Handle, atlas, _log);
+        _textures = new TextureLibrary(GraphicsDevice, atlas, _log, placeholders: !_startup.PicturesComplete);
         if (!_startup.PicturesComplete)
         {
             // The log says why; the title tells the player that the plain shapes are not the game's looks.

@@ -59,6 +59,9 @@ public static class PictureNames
     /// <summary>The game's name for the launch screen, in colour.</summary>
     public const string Logo = "logo";
 
+    /// <summary>The logo's own mark in a square, for the window's icon: the first letter in candy colours under the moon.</summary>
+    public const string AppIcon = "app_icon";
+
     /// <summary>A small round frame around the score preview's bubble.</summary>
     public const string ScorePreviewFrame = "score_preview_frame";
 
@@ -80,7 +83,7 @@ public static class PictureNames
         IconPlay, IconPause, IconSettings, IconSoundOn, IconSoundOff, IconLeaderboard, IconShop, IconProfile,
         IconClose, IconBack, IconReset, IconCoin, IconDiamond, IconStar, ParticleDot,
         BonusSort, BonusNextNumber, BonusMultiplier, BonusVorod,
-        Logo, ScorePreviewFrame,
+        Logo, AppIcon, ScorePreviewFrame,
     ];
 
     /// <summary>The numbers that have bubble pictures, smallest first.</summary>
