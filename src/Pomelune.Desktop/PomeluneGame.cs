@@ -26,6 +26,7 @@ public sealed class PomeluneGame : Game
     private readonly DeviceFrame _devices = new();
     private DeviceReader? _reader;
     private TextureLibrary? _textures;
+    private readonly LinkHandlers _links = new();
     private FontCache? _fonts;
     private SceneRenderer? _renderer;
     private Scene? _scene;
@@ -103,6 +104,9 @@ public sealed class PomeluneGame : Game
     {
         StartupTrace.Mark("device");
         base.Initialize();
+
+        // Whether anything here opens the store link, looked up while the game starts.
+        _ = _links.Prepare("market");
         _window.Initialize();
         _reader = new DeviceReader(Window);
     }
@@ -128,6 +132,7 @@ public sealed class PomeluneGame : Game
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         StartupTrace.Mark("uploaded");
         var scene = _startup.TakeScene();
+        scene.Application.CanOpen = _links.CanOpen;
         if (_houseAds is { } houseAds)
         {
             foreach (var (name, path) in houseAds.PictureFiles)

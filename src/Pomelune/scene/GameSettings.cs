@@ -30,4 +30,10 @@ public sealed record GameSettings
     public string PackageNameAndroid { get; init; } = "com.pomelune.game";
 
     public string PackageNameIos { get; init; } = "com.pomelune.game";
+
+    /// <summary>
+    /// A web page for rating, opened by "Rate us" where the system has nothing to open the store
+    /// link with; only an http or https address counts. Empty: none.
+    /// </summary>
+    public string RateUsWebPage { get; init; } = string.Empty;
 }

@@ -211,6 +211,10 @@ public static class ScreenLayout
     public static readonly Vector2 StackButtonSize = new(720f, 150f);
     public const float StackTop = 240f;
     public const float StackSpacing = 185f;
+
+    /// <summary>Under the stacked buttons: why "Rate us" opened nothing.</summary>
+    public static readonly Vector2 RateProblem = new(0f, -450f);
+    public static readonly Vector2 RateProblemSize = new(800f, 60f);
     public const float CloseSize = 120f;
     public static readonly Vector2 ResetPanelSize = new(840f, 700f);
     public static readonly Vector2 ConfirmButtonSize = new(320f, 150f);

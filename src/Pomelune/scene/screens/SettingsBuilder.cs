@@ -6,7 +6,7 @@ namespace Pomelune;
 /// <summary>The settings screen: a panel of stacked buttons, and the reset confirmation over it.</summary>
 internal static class SettingsBuilder
 {
-    public static SettingsParts Build(Scene scene, SceneObject settings, SettingsUI ui, GameBoard board)
+    public static SettingsParts Build(Scene scene, SceneObject settings, SettingsUI ui, GameBoard board, GameSettings deployment)
     {
         var panel = UiKit.Dialog(scene, settings, ScreenLayout.SettingsPanelSize, GameContent.SettingsTitle, ScreenLayout.SettingsTitleWidth);
         var close = UiKit.RoundButton(scene, "Close", panel, ScreenLayout.SettingsClose, ScreenLayout.CloseSize, PictureNames.IconClose, GameContent.Rose, GameContent.Plum, ui.CloseButtonAction);
@@ -17,6 +17,9 @@ internal static class SettingsBuilder
         settings.GetComponent<FocusScope>()!.First = sound.SceneObject;
         var profile = Stacked(scene, panel, 1, "Profile", PictureNames.IconProfile, GameContent.ProfileLabel, GameContent.Sky, ui.ProfilButtonAction);
         var rate = Stacked(scene, panel, 2, "RateUs", PictureNames.IconStar, GameContent.RateLabel, GameContent.Gold, ui.RateUsButtonAction);
+        ui.rateUsWebPage = deployment.RateUsWebPage;
+        ui.rateUsProblemText = UiKit.Label(scene, "RateUsProblem", panel, ScreenLayout.RateProblem, ScreenLayout.RateProblemSize, GameContent.RateUnavailable, GameContent.CaptionSize, GameContent.Gold);
+        ui.rateUsProblemText.SceneObject.SetActive(false);
         var reset = Stacked(scene, panel, 3, "ResetGame", PictureNames.IconReset, GameContent.ResetLabel, GameContent.Rose, ui.ResetGameButtonAction);
 
         var confirm = UiKit.Element(scene, "ResetConfirmation", settings, Vector2.Zero, ScreenLayout.FullScreen);
