@@ -9,9 +9,12 @@ namespace Pomelune.Benchmarks;
 /// loops that make the same number of virtual calls: on 500 fresh objects side by side in memory,
 /// and on the scene's own 500 components (same objects, same memory layout, so the difference is
 /// the frame's own bookkeeping). The frame should cost at most twice the loop and allocate
-/// nothing once running.
+/// nothing once running. Median and minimum stand beside the mean because other work shares the
+/// machine that measures.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[MinColumn]
 public class SceneTickBenchmark
 {
     private const int Components = 500;

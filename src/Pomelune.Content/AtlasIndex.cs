@@ -35,7 +35,7 @@ public sealed class AtlasIndex
     public IReadOnlyDictionary<string, AtlasPlacement> Pictures { get; init; } = new Dictionary<string, AtlasPlacement>();
 
     /// <summary>The page file name for a page number.</summary>
-    public static string PageFileName(int page) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"atlas-{page}.png");
+    public static string PageFileName(int page) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"atlas-{page}{PageFile.Extension}");
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

@@ -30,6 +30,22 @@ public sealed class AtlasPage
         _levels = [pixels];
     }
 
+    /// <summary>A page with every mip level made earlier (read from a page file).</summary>
+    public AtlasPage(int width, int height, IReadOnlyList<byte[]> levels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Count != LevelCount(width, height) || levels.Select((l, i) => l.Length != LevelBytes(width, height, i)).Any(wrong => wrong))
+        {
+            throw new ArgumentException("The levels do not match the page's size.", nameof(levels));
+        }
+
+        Width = width;
+        Height = height;
+        _levels = [.. levels];
+    }
+
     public int Width { get; }
 
     public int Height { get; }
@@ -38,6 +54,38 @@ public sealed class AtlasPage
 
     /// <summary>Lets go of the pixels once they are on the graphics card.</summary>
     public void Release() => _levels.Clear();
+
+    /// <summary>How many levels a full chain has, down to a single pixel: as many as the graphics card makes room for.</summary>
+    public static int LevelCount(int width, int height)
+    {
+        var count = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>The size of one level: each side halved per level, never below one pixel.</summary>
+    public static (int Width, int Height) LevelSize(int width, int height, int level)
+    {
+        for (var i = 0; i < level; i++)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+
+        return (width, height);
+    }
+
+    private static int LevelBytes(int width, int height, int level)
+    {
+        var (w, h) = LevelSize(width, height, level);
+        return w * h * 4;
+    }
 
     /// <summary>Fills in every smaller level from the full-size one, down to a single pixel.</summary>
     public void MakeMipLevels()

@@ -14,7 +14,7 @@ public static class ContentWriter
         ArgumentNullException.ThrowIfNull(fontData);
         Directory.CreateDirectory(folder);
         Directory.CreateDirectory(Path.Combine(folder, ContentFolder.SoundsFolder));
-        foreach (string stale in Directory.EnumerateFiles(folder, "atlas-*.png"))
+        foreach (string stale in Directory.EnumerateFiles(folder, "atlas-*"))
         {
             File.Delete(stale);
         }
@@ -30,7 +30,9 @@ public static class ContentWriter
         {
             AtlasPage page = atlas.Pages[i];
             string file = AtlasIndex.PageFileName(i);
-            PngFile.Save(new PixelImage(page.Width, page.Height, page.Levels[0]), Path.Combine(folder, file));
+            // The levels are made here, once, so that the game only unpacks and uploads them.
+            page.MakeMipLevels();
+            PageFile.Save(page, Path.Combine(folder, file));
             pages.Add(new AtlasIndexPage(file, page.Width, page.Height));
         }
 

@@ -29,7 +29,7 @@ public sealed class PictureAtlas
     /// <summary>Side of the white block.</summary>
     public const int WhiteSize = 8;
 
-    /// <summary>An atlas from parts made earlier (read from its files); the pages hold their full-size level.</summary>
+    /// <summary>An atlas from parts made earlier (read from its files, every mip level made).</summary>
     public PictureAtlas(IReadOnlyList<AtlasPage> pages, IReadOnlyDictionary<string, AtlasPlacement> placements, AtlasPlacement white, PixelRect glyphStrip)
     {
         Pages = pages;
@@ -50,7 +50,7 @@ public sealed class PictureAtlas
 
     /// <summary>
     /// Packs every picture. <paramref name="group"/> says which pictures belong together; each
-    /// group starts on a fresh page. The pages hold their full-size level; see <see cref="MakeMipLevels"/>.
+    /// group starts on a fresh page. The pages hold their full-size level; see <see cref="AtlasPage.MakeMipLevels"/>.
     /// </summary>
     public static PictureAtlas Build(IReadOnlyDictionary<string, PixelImage> pictures, Func<string, int> group)
     {
@@ -116,9 +116,6 @@ public sealed class PictureAtlas
         return new PictureAtlas(pages, placements, new AtlasPlacement(last, white),
             new PixelRect(0, glyphTop, pages[last].Width, pages[last].Height - glyphTop));
     }
-
-    /// <summary>Makes the smaller levels of every page, so that uploading is only copying.</summary>
-    public void MakeMipLevels() => Parallel.ForEach(Pages, page => page.MakeMipLevels());
 
     private static void Copy(PixelImage image, AtlasPage page, int x, int y)
     {

@@ -24,6 +24,7 @@ public sealed class PomeluneGame : Game
     private readonly ScreenLog _screens;
     private readonly HostInput _input = new();
     private readonly DeviceFrame _devices = new();
+    private readonly QuitSignals _signals;
     private DeviceReader? _reader;
     private TextureLibrary? _textures;
     private readonly LinkHandlers _links = new();
@@ -34,6 +35,7 @@ public sealed class PomeluneGame : Game
     private double? _firstFrameMilliseconds;
     private bool _screenshotDone;
     private bool _windowShown;
+    private bool _quitting;
 
     /// <param name="options">What the command line asked of this run.</param>
     /// <param name="dataFolder">Where the preferences, the board and the log are kept.</param>
@@ -48,6 +50,7 @@ public sealed class PomeluneGame : Game
         _log = log;
         _probe = probe;
         _screens = new ScreenLog(log);
+        _signals = QuitSignals.Watch(log);
 
         // Pictures, sounds and the scene take a moment to read and build; that happens while the window opens.
         _fontData = GameFont.LoadBytes();
@@ -74,7 +77,8 @@ public sealed class PomeluneGame : Game
         Deactivated += (_, _) => OnFocusChanged(false);
 
         // The scene sees the game area it will first be drawn in; every frame sets it again.
-        var area = Letterbox.Fit(placement.Width, placement.Height);
+        var start = _window.StartSize;
+        var area = Letterbox.Fit(start.X, start.Y);
         _startup.StartScene(sounds =>
         {
             var scene = new Scene(new SceneOptions
@@ -82,7 +86,7 @@ public sealed class PomeluneGame : Game
                 DataFolder = dataFolder,
                 Log = log,
                 Seed = seed,
-                ScreenSize = new System.Numerics.Vector2(placement.Width, placement.Height),
+                ScreenSize = new System.Numerics.Vector2(start.X, start.Y),
                 Audio = clock => MonoGameAudioBackend.Create(clock, log, sounds),
                 Ads = made =>
                 {
@@ -172,6 +176,14 @@ public sealed class PomeluneGame : Game
             _log.Info($"Window shown at {client.Width}x{client.Height}.");
         }
 
+        if (_signals.Requested && !_quitting)
+        {
+            // The session is ending: leave by the same road as closing the window.
+            _quitting = true;
+            _log.Info($"A {_signals.Name} signal came: the game saves and leaves.");
+            Exit();
+        }
+
         _probe?.BeginUpdate(scene);
         if (scene is null || _reader is null)
         {
@@ -254,6 +266,16 @@ public sealed class PomeluneGame : Game
         _scene?.Destroy();
         _screens.Dispose();
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _signals.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 
     private static readonly DrawStats NothingDrawn = new();

@@ -14,14 +14,11 @@ public sealed class ContentWriterTests : IDisposable
         Assert.Equal(PictureFactory.Names.Order(StringComparer.Ordinal), index.Pictures.Keys);
         Assert.Equal(written.Pictures, index.Pictures);
         Assert.Equal(written.Pages, index.Pages);
-        PixelImage[] pages = [.. index.Pages.Select(p => PngFile.Decode(File.ReadAllBytes(Path.Combine(folder, p.File))))];
-        for (int i = 0; i < pages.Length; i++)
-        {
-            Assert.Equal((index.Pages[i].Width, index.Pages[i].Height), (pages[i].Width, pages[i].Height));
-        }
+        // Every page comes back at the size the index says, with its whole mip chain.
+        AtlasPage[] pages = [.. index.Pages.Select(p => PageFile.Load(Path.Combine(folder, p.File), p.Width, p.Height))];
 
-        // A picture read back from its page is the picture painted, give or take the rounding of
-        // straight alpha in the file.
+        // A picture read back from its page is the picture painted, to the byte: the pages keep
+        // the premultiplied colour the graphics card takes.
         using TextPainter text = TextPainter.LoadDefault();
         PictureFactory factory = new(text);
         foreach (string name in new[] { PictureNames.Bubble(64, selected: true), PictureNames.Logo, PictureNames.Avatars[0] })
@@ -29,17 +26,14 @@ public sealed class ContentWriterTests : IDisposable
             PixelImage painted = factory.Build(name);
             AtlasPlacement place = index.Pictures[name];
             Assert.Equal((painted.Width, painted.Height), (place.Bounds.Width, place.Bounds.Height));
-            PixelImage page = pages[place.Page];
+            AtlasPage page = pages[place.Page];
             for (int y = 0; y < painted.Height; y += 7)
             {
                 for (int x = 0; x < painted.Width; x += 7)
                 {
-                    for (int c = 0; c < 4; c++)
-                    {
-                        int expected = painted.Pixels[(((y * painted.Width) + x) * 4) + c];
-                        int actual = page.Pixels[((((place.Bounds.Y + y) * page.Width) + place.Bounds.X + x) * 4) + c];
-                        Assert.InRange(actual, expected - 2, expected + 2);
-                    }
+                    int expected = ((y * painted.Width) + x) * 4;
+                    int actual = (((place.Bounds.Y + y) * page.Width) + place.Bounds.X + x) * 4;
+                    Assert.Equal(painted.Pixels.AsSpan(expected, 4), page.Levels[0].AsSpan(actual, 4));
                 }
             }
         }

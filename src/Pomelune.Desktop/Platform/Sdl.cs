@@ -12,7 +12,7 @@ namespace Pomelune.Desktop;
 /// it cannot be found these calls report failure and the host falls back to what the framework
 /// offers.
 /// </summary>
-internal static class Sdl
+internal static partial class Sdl
 {
     private const string Library = "SDL2";
     private const uint LeftButtonMask = 1u;

@@ -1,6 +1,5 @@
 using Pomelune.Content;
 using Pomelune.Engine;
-using StbImageSharp;
 
 namespace Pomelune.Desktop;
 
@@ -34,7 +33,14 @@ public static class ContentFiles
         {
             log.Error($"The game's pictures could not be read from {folder} ({e.Message}); plain shapes stand in for them. Building the game again writes them.");
             complete = false;
-            return PictureAtlas.Build(new Dictionary<string, PixelImage>(), _ => 0);
+            var placeholder = PictureAtlas.Build(new Dictionary<string, PixelImage>(), _ => 0);
+            foreach (var page in placeholder.Pages)
+            {
+                // Small, so made here; a texture without its smaller levels would draw nothing when scaled down.
+                page.MakeMipLevels();
+            }
+
+            return placeholder;
         }
     }
 
@@ -60,26 +66,5 @@ public static class ContentFiles
         return sounds;
     }
 
-    private static AtlasPage ReadPage(string path, AtlasIndexPage expected)
-    {
-        ImageResult image;
-        try
-        {
-            image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-        }
-        catch (Exception e) when (e is not IOException and not UnauthorizedAccessException and not OutOfMemoryException)
-        {
-            // The decoder reports a damaged file with a plain exception of its own.
-            throw new InvalidDataException($"{Path.GetFileName(path)} is not a readable picture: {e.Message}", e);
-        }
-
-        if (image.Width != expected.Width || image.Height != expected.Height)
-        {
-            throw new InvalidDataException($"{Path.GetFileName(path)} is {image.Width}x{image.Height}, the index says {expected.Width}x{expected.Height}.");
-        }
-
-        // Files keep straight alpha; the sprite batch blends premultiplied colour.
-        PixelImage.Premultiply(image.Data);
-        return new AtlasPage(image.Width, image.Height, image.Data);
-    }
+    private static AtlasPage ReadPage(string path, AtlasIndexPage expected) => PageFile.Load(path, expected.Width, expected.Height);
 }

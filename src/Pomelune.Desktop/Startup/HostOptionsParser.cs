@@ -51,10 +51,12 @@ public static class HostOptionsParser
             {
                 if (inline is not null)
                 {
-                    return inline.Length > 0 ? inline : throw new UsageException($"Option '{name}' needs a value.");
+                    return !string.IsNullOrWhiteSpace(inline) ? inline : throw new UsageException($"Option '{name}' needs a value.");
                 }
 
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                // An empty argument ("" from a script whose variable was unset) is no value: taken
+                // as a folder it would quietly mean the default one.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
                 {
                     throw new UsageException($"Option '{name}' needs a value.");
                 }

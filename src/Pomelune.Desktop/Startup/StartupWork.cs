@@ -4,8 +4,8 @@ using Pomelune.Engine;
 namespace Pomelune.Desktop;
 
 /// <summary>
-/// What start-up can do while the window and the graphics device open: read the atlas pages and
-/// make their mip levels, read the sounds and load them into the sound device, and build the
+/// What start-up can do while the window and the graphics device open: read the atlas pages (their
+/// mip levels come made), read the sounds and load them into the sound device, and build the
 /// scene. None of it touches the graphics device; the main thread waits for each result only
 /// when it needs it.
 /// </summary>
@@ -23,7 +23,6 @@ public sealed class StartupWork
         {
             var atlas = ContentFiles.LoadAtlas(contentFolder, log, out var complete);
             PicturesComplete = complete;
-            atlas.MakeMipLevels();
             StartupTrace.Mark("pictures read");
             return atlas;
         });

@@ -23,13 +23,18 @@ public sealed class WindowController
         _window = window;
         _graphics = graphics;
         _log = log;
-        _windowed = placement.AtLeastMinimum();
+        // Fitted before the back buffer is first made: one far larger than the screen cannot be.
+        // Before the window is shown the system knows no frame yet; the one remembered stands in.
+        _windowed = WindowArrangement.Fit(placement, Sdl.Screens(), placement.Frame.Max(Sdl.FrameInsets(window.Handle)));
         graphics.PreferredBackBufferWidth = _windowed.Width;
         graphics.PreferredBackBufferHeight = _windowed.Height;
         graphics.HardwareModeSwitch = false;
         window.AllowUserResizing = true;
         window.Title = "Pomelune";
     }
+
+    /// <summary>The window's size as it opens, fitted to its screen.</summary>
+    public Point StartSize => new(_windowed.Width, _windowed.Height);
 
     /// <summary>The placement to remember: the last windowed size and position, and whether the game was in fullscreen.</summary>
     public WindowPlacement Placement
@@ -53,11 +58,7 @@ public sealed class WindowController
             _log.Warning("The window system does not take a minimum size; the window is grown back when made smaller.");
         }
 
-        if (_windowed is { X: { } x, Y: { } y } && IsOnDesktop(x, y))
-        {
-            _window.Position = new Point(x, y);
-        }
-
+        MoveToRemembered();
         _window.ClientSizeChanged += (_, _) => OnResized();
         if (_windowed.Fullscreen)
         {
@@ -93,9 +94,9 @@ public sealed class WindowController
             }
 
             _graphics.ApplyChanges();
-            if (!fullscreen && _windowed is { X: { } x, Y: { } y } && IsOnDesktop(x, y))
+            if (!fullscreen)
             {
-                _window.Position = new Point(x, y);
+                MoveToRemembered();
             }
         }
         finally
@@ -150,20 +151,27 @@ public sealed class WindowController
             return;
         }
 
-        var position = _window.Position;
+        // The system reports the game area's corner; the frame's is the one that comes back where it was.
+        var frame = Sdl.FrameInsets(_window.Handle);
+        var corner = WindowArrangement.FrameCorner(_window.Position, frame);
         _windowed = new WindowPlacement
         {
             Width = Math.Max(bounds.Width, WindowPlacement.MinimumWidth),
             Height = Math.Max(bounds.Height, WindowPlacement.MinimumHeight),
-            X = position.X,
-            Y = position.Y,
+            X = corner.X,
+            Y = corner.Y,
+            Frame = frame,
         };
     }
 
-    /// <summary>A remembered position must still show the window's top on a screen (a monitor may have gone).</summary>
-    private static bool IsOnDesktop(int x, int y)
+    /// <summary>Puts the frame back at the remembered corner, fitted to the screens there are now (a monitor may have gone).</summary>
+    private void MoveToRemembered()
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return x > -WindowPlacement.MinimumWidth / 2 && y >= 0 && x < mode.Width - 64 && y < mode.Height - 64;
+        var known = Sdl.FrameInsets(_window.Handle);
+        var fitted = WindowArrangement.Fit(_windowed, Sdl.Screens(), _windowed.Frame.Max(known));
+        if (fitted is { X: not null, Y: not null })
+        {
+            _window.Position = WindowArrangement.Request(fitted, known);
+        }
     }
 }

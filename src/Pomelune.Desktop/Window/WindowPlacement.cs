@@ -17,10 +17,17 @@ public sealed record WindowPlacement
 
     public int Height { get; init; } = DefaultHeight;
 
-    /// <summary>Top-left corner on the desktop; none lets the system centre the window.</summary>
+    /// <summary>
+    /// Top-left corner of the window's frame (its title bar included) on the desktop; none lets
+    /// the system centre the window. The frame's corner, not the game area's: that is the point
+    /// a window manager puts where it is asked, so a position read back and asked for again stays put.
+    /// </summary>
     public int? X { get; init; }
 
     public int? Y { get; init; }
+
+    /// <summary>The frame the window system drew around the window when it was remembered.</summary>
+    public FrameInsets Frame { get; init; }
 
     public bool Fullscreen { get; init; }
 

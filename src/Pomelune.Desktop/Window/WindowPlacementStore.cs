@@ -4,7 +4,8 @@ using Pomelune.Engine;
 namespace Pomelune.Desktop;
 
 /// <summary>
-/// Keeps the window's placement in "window.json" in the data folder. Writing goes to a temporary
+/// Keeps the window's placement in "window.json" in the data folder: the size of the game area,
+/// the corner of the frame around it and that frame's size. Writing goes to a temporary
 /// file that then replaces the old one, so a crash mid-write never leaves half a file; a file that
 /// cannot be read is reported once and the defaults apply. The file is read and written by hand
 /// rather than by the reflection serializer, which would cost a noticeable part of start-up.
@@ -38,6 +39,11 @@ public sealed class WindowPlacementStore(string folder, Log log)
                 X = Number(root, "x"),
                 Y = Number(root, "y"),
                 Fullscreen = root.TryGetProperty("fullscreen", out var fullscreen) && fullscreen.ValueKind == JsonValueKind.True,
+                Frame = new FrameInsets(
+                    Number(root, "frameLeft") ?? 0,
+                    Number(root, "frameTop") ?? 0,
+                    Number(root, "frameRight") ?? 0,
+                    Number(root, "frameBottom") ?? 0).Sane(),
             };
             return placement.AtLeastMinimum();
         }
@@ -64,6 +70,11 @@ public sealed class WindowPlacementStore(string folder, Log log)
                     writer.WriteNumber("x", x);
                     writer.WriteNumber("y", y);
                 }
+
+                writer.WriteNumber("frameLeft", placement.Frame.Left);
+                writer.WriteNumber("frameTop", placement.Frame.Top);
+                writer.WriteNumber("frameRight", placement.Frame.Right);
+                writer.WriteNumber("frameBottom", placement.Frame.Bottom);
 
                 writer.WriteBoolean("fullscreen", placement.Fullscreen);
                 writer.WriteEndObject();

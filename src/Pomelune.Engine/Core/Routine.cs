@@ -29,7 +29,20 @@ public sealed class Routine
 
     internal Routine? Awaited { get; private set; }
 
-    internal void Stop() => IsFinished = true;
+    /// <summary>Stopped from outside its own steps: the scheduler hears of it, as the routine may be waiting.</summary>
+    internal void Stop()
+    {
+        if (!IsFinished)
+        {
+            IsFinished = true;
+
+            // Stopping is rare; the routine keeps no field for it, so a routine stays one cache line.
+            Owner.Scene.Scheduler.NoteEnding();
+        }
+    }
+
+    /// <summary>Ended by the scheduler itself, which knows already.</summary>
+    internal void End() => IsFinished = true;
 
     /// <summary>Whether the routine wants to run in this frame's routine phase.</summary>
     internal bool IsDue(double time, long frame)

@@ -132,7 +132,7 @@ public sealed partial class Scene
 
     internal void OnActiveChanged(SceneObject changed, bool active)
     {
-        foreach (var component in changed.ComponentList)
+        foreach (var component in changed.ComponentSpan)
         {
             component.RefreshLive();
         }
@@ -142,7 +142,7 @@ public sealed partial class Scene
             return;
         }
 
-        foreach (var component in changed.ComponentList.ToArray())
+        foreach (var component in changed.ComponentSpan.ToArray())
         {
             if (component.IsDestroyed)
             {

@@ -109,6 +109,9 @@ public sealed partial class Scene
         target.DetachFromParent();
         DestroyTree(target);
         _hasDestroyed = true;
+
+        // Routines of the destroyed components end at the scheduler's next look, even while they wait.
+        Scheduler.NoteEnding();
     }
 
     internal void DestroyObjectAfter(SceneObject target, float seconds)
@@ -124,7 +127,7 @@ public sealed partial class Scene
     private void DestroyTree(SceneObject node)
     {
         node.MarkDestroyed();
-        foreach (var component in node.ComponentList)
+        foreach (var component in node.ComponentSpan)
         {
             if (component.IsDestroyed)
             {
@@ -139,7 +142,7 @@ public sealed partial class Scene
         }
 
         Tweens.KillTweensOf(node);
-        foreach (var child in node.ChildList.ToArray())
+        foreach (var child in node.ChildSpan.ToArray())
         {
             DestroyTree(child);
         }

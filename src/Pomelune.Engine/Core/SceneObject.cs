@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Pomelune.Engine;
 
@@ -8,8 +9,10 @@ namespace Pomelune.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = [];
-    private readonly List<Component> _components = [];
+    // Made on first use: most objects are leaves, and every list made up front sits in memory
+    // between one object's components and the next, which the frame walks through.
+    private List<SceneObject>? _children;
+    private List<Component>? _components;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -28,11 +31,11 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => _children ?? (IReadOnlyList<SceneObject>)[];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _components ?? (IReadOnlyList<Component>)[];
 
     public bool ActiveSelf => _activeSelf;
 
@@ -120,10 +123,10 @@ public sealed class SceneObject
 
     public int SiblingIndex
     {
-        get => Parent is null ? Scene.RootIndexOf(this) : Parent._children.IndexOf(this);
+        get => Parent is null ? Scene.RootIndexOf(this) : Parent.ChildList.IndexOf(this);
         set
         {
-            var siblings = Parent is null ? Scene.RootList : Parent._children;
+            var siblings = Parent is null ? Scene.RootList : Parent.ChildList;
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
         }
@@ -131,12 +134,12 @@ public sealed class SceneObject
 
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    public SceneObject GetChild(int index) => _children[index];
+    public SceneObject GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     /// <summary>The first direct child with this exact name.</summary>
     public SceneObject? Find(string childName)
     {
-        foreach (var child in _children)
+        foreach (var child in ChildSpan)
         {
             if (child.Name == childName)
             {
@@ -180,7 +183,7 @@ public sealed class SceneObject
 
         DetachFromParent();
         Parent = parent;
-        (parent is null ? Scene.RootList : parent._children).Add(this);
+        (parent is null ? Scene.RootList : parent.ChildList).Add(this);
 
         if (keepWorldPosition)
         {
@@ -201,7 +204,7 @@ public sealed class SceneObject
     {
         ArgumentNullException.ThrowIfNull(component);
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
-        _components.Add(component);
+        ComponentList.Add(component);
         Scene.Register(this, component);
         return component;
     }
@@ -209,7 +212,7 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in ComponentSpan)
         {
             if (component is T match && !component.IsDestroyed)
             {
@@ -242,7 +245,7 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in _children)
+        foreach (var child in ChildSpan)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -262,9 +265,16 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal List<Component> ComponentList => _components;
+    /// <summary>The components, the list made if there is none yet: for adding.</summary>
+    internal List<Component> ComponentList => _components ??= [];
 
-    internal List<SceneObject> ChildList => _children;
+    /// <summary>The children, the list made if there is none yet: for adding and reordering.</summary>
+    internal List<SceneObject> ChildList => _children ??= [];
+
+    /// <summary>The components as they stand, without making a list; a snapshot is needed where callbacks may add.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan => CollectionsMarshal.AsSpan(_components);
+
+    internal ReadOnlySpan<SceneObject> ChildSpan => CollectionsMarshal.AsSpan(_children);
 
     internal void SetParentForClone(SceneObject? parent)
     {
@@ -295,7 +305,7 @@ public sealed class SceneObject
         }
         else
         {
-            Parent._children.Remove(this);
+            Parent._children?.Remove(this);
         }
     }
 
@@ -309,7 +319,7 @@ public sealed class SceneObject
 
         ActiveInHierarchy = active;
         Scene.OnActiveChanged(this, active);
-        foreach (var child in _children.ToArray())
+        foreach (var child in ChildSpan.ToArray())
         {
             child.RefreshActiveInHierarchy();
         }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 
 namespace Pomelune.Engine;
 
@@ -9,20 +8,38 @@ internal sealed class Scheduler(GameClock clock)
     /// <summary>Game times are sums of frame lengths; this absorbs their rounding so a 0.1 s wait at 60 fps takes 6 frames.</summary>
     internal const double TimeTolerance = 1e-6;
 
-    private readonly List<Routine> _routines = [];
     private readonly List<DelayedCall> _calls = [];
+
+    // Each routine beside the game time it waits for, in the order they were started: a frame
+    // reads only this array for routines that are not due, never the routines themselves.
+    private Entry[] _routines = [];
+    private int _routineCount;
 
     // The earliest game time at which anything may be due; frames before it skip the lists.
     private double _nextDue = double.NegativeInfinity;
     private bool _addedDuringRun;
 
-    public int RoutineCount => _routines.Count;
+    // Bumped when a routine may have ended without stepping (its owner destroyed, or stopped):
+    // until a run has looked at every routine since, runs look at routines that are not due too.
+    private int _endings;
+    private int _endingsLookedAt;
+
+    public int RoutineCount => _routineCount;
 
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        _routines.Add(routine);
+        if (_routineCount == _routines.Length)
+        {
+            Array.Resize(ref _routines, Math.Max(8, _routines.Length * 2));
+        }
+
+        var index = _routineCount++;
+        _routines[index] = new Entry(routine);
         routine.Step(clock);
+
+        // The step may have started more routines (and grown the array), but this one keeps its place.
+        _routines[index].Due = DueOf(routine);
         _nextDue = double.NegativeInfinity;
         _addedDuringRun = true;
         return routine;
@@ -37,13 +54,16 @@ internal sealed class Scheduler(GameClock clock)
         return call;
     }
 
+    /// <summary>A component was destroyed or a routine stopped: routines may have ended while they wait.</summary>
+    public void NoteEnding() => _endings++;
+
     public void StopAllOf(Component owner)
     {
-        foreach (var routine in _routines)
+        for (var i = 0; i < _routineCount; i++)
         {
-            if (routine.Owner == owner)
+            if (_routines[i].Routine.Owner == owner)
             {
-                routine.Stop();
+                _routines[i].Routine.Stop();
             }
         }
 
@@ -67,35 +87,72 @@ internal sealed class Scheduler(GameClock clock)
         var frame = clock.FrameCount;
         var nextDue = double.PositiveInfinity;
         var finished = false;
+        var endingsAtStart = _endings;
+        var lookAtAllFrom = _endingsLookedAt;
         _addedDuringRun = false;
 
-        // Routines and calls added while this runs wait for a later frame: the span and the count
-        // end where they begin. Nothing removes from the lists until the end of the run.
-        foreach (var routine in CollectionsMarshal.AsSpan(_routines))
+        // Routines and calls added while this runs wait for a later frame: the counts end where
+        // they begin. Nothing removes from the lists until the end of the run. A step may grow
+        // the routine array, so each entry is read from the array as it stands.
+        var routineCount = _routineCount;
+        for (var i = 0; i < routineCount; i++)
         {
-            if (routine.Owner.IsDestroyed)
+            var due = _routines[i].Due;
+            var mayHaveEnded = _endings != lookAtAllFrom;
+            if (time + TimeTolerance < due && !mayHaveEnded)
             {
-                routine.Stop();
+                // Waiting and nothing can have ended it: the entry says all there is to say.
+                if (due < nextDue)
+                {
+                    nextDue = due;
+                }
+
+                continue;
+            }
+
+            // Owners are destroyed only through the scene, which notes it: with no note, no owner is gone.
+            var routine = _routines[i].Routine;
+            if (mayHaveEnded && routine.Owner.IsDestroyed)
+            {
+                routine.End();
             }
             else if (routine.IsDue(time, frame))
             {
                 routine.Step(clock);
             }
 
+            due = DueOf(routine);
+            _routines[i].Due = due;
             if (routine.IsFinished)
             {
                 finished = true;
             }
-            else
+            else if (due < nextDue)
             {
-                var due = routine.Awaited is null ? routine.ResumeAt : double.NegativeInfinity;
-                if (due < nextDue)
-                {
-                    nextDue = due;
-                }
+                nextDue = due;
             }
         }
 
+        RunCalls(time, frame, ref nextDue, ref finished);
+
+        if (finished)
+        {
+            RemoveFinished();
+        }
+
+        // Endings during the run came after some routines were looked at: the next run looks again.
+        _endingsLookedAt = endingsAtStart;
+
+        // Whatever was started while this ran has not been looked at: check again next frame.
+        _nextDue = _addedDuringRun ? double.NegativeInfinity : nextDue;
+    }
+
+    /// <summary>The time a routine waits for; minus infinity when only a look at the routine can tell.</summary>
+    private static double DueOf(Routine routine) =>
+        routine.IsFinished || routine.Awaited is not null ? double.NegativeInfinity : routine.ResumeAt;
+
+    private void RunCalls(double time, long frame, ref double nextDue, ref bool finished)
+    {
         var callCount = _calls.Count;
         for (var i = 0; i < callCount; i++)
         {
@@ -121,14 +178,28 @@ internal sealed class Scheduler(GameClock clock)
                 nextDue = call.Due;
             }
         }
+    }
 
-        if (finished)
+    private void RemoveFinished()
+    {
+        var routines = _routines.AsSpan(0, _routineCount);
+        var kept = 0;
+        for (var i = 0; i < routines.Length; i++)
         {
-            _routines.RemoveAll(static r => r.IsFinished);
-            _calls.RemoveAll(static c => c.IsDone);
+            if (!routines[i].Routine.IsFinished)
+            {
+                routines[kept++] = routines[i];
+            }
         }
 
-        // Whatever was started while this ran has not been looked at: check again next frame.
-        _nextDue = _addedDuringRun ? double.NegativeInfinity : nextDue;
+        routines[kept..].Clear();
+        _routineCount = kept;
+        _calls.RemoveAll(static c => c.IsDone);
+    }
+
+    private struct Entry(Routine routine)
+    {
+        public readonly Routine Routine = routine;
+        public double Due = double.NegativeInfinity;
     }
 }

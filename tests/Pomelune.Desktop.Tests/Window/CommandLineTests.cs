@@ -9,6 +9,7 @@ public sealed class CommandLineTests
     [InlineData("needs a whole number, not 'abc'", "--seed", "abc")]
     [InlineData("Unknown option '--frobnicate'", "--frobnicate")]
     [InlineData("Option '--data-dir' needs a value.", "--data-dir")]
+    [InlineData("Option '--data-dir' needs a value.", "--data-dir", "")]
     [InlineData("needs a number of seconds", "--screenshot", "x.png", "--after", "later")]
     public void ABadCommandLineLeavesWithCodeTwoAndSaysWhy(string message, params string[] args)
     {

@@ -44,19 +44,7 @@ public sealed class GameProcess : IDisposable
     {
         ArgumentNullException.ThrowIfNull(args);
         var (fileName, prefix) = ToolPaths.Game();
-        var start = new ProcessStartInfo(fileName)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-        };
-        foreach (var arg in prefix.Concat(args))
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        var start = Prepare(fileName, prefix.Concat(args));
         if (server is not null)
         {
             start.Environment["DISPLAY"] = server.Display;
@@ -66,9 +54,90 @@ public sealed class GameProcess : IDisposable
             start.Environment.Remove("DISPLAY");
         }
 
+        return new GameProcess(Process.Start(start)!);
+    }
+
+    /// <summary>
+    /// Starts the game under "xvfb-run -a", which gives it a display of its own as a session would.
+    /// The game is then a child of the script; <see cref="GamePid"/> finds it.
+    /// </summary>
+    public static GameProcess StartUnderXvfbRun(IEnumerable<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var script = ToolPaths.Find("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is needed (apt-get install xvfb).");
+        var (fileName, prefix) = ToolPaths.Game();
+        var start = Prepare(script, ["-a", "-s", $"-screen 0 {XServer.Width}x{XServer.Height}x24 -nolisten tcp", fileName, .. prefix, .. args]);
+        start.Environment.Remove("DISPLAY");
+        return new GameProcess(Process.Start(start)!);
+    }
+
+    /// <summary>
+    /// The game's own process: the one started, or under xvfb-run its child that is not the X server.
+    /// </summary>
+    public int GamePid()
+    {
+        if (!Path.GetFileName(_process.StartInfo.FileName).StartsWith("xvfb-run", StringComparison.Ordinal))
+        {
+            return _process.Id;
+        }
+
+        foreach (var folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), out var pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                // "pid (name) state ppid ...": the name may hold spaces, so read after its last ')'.
+                var stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                var close = stat.LastIndexOf(')');
+                var name = stat[(stat.IndexOf('(', StringComparison.Ordinal) + 1)..close];
+                var fields = stat[(close + 2)..].Split(' ');
+                if (fields.Length > 1 && int.TryParse(fields[1], out var parent) && parent == _process.Id && name != "Xvfb")
+                {
+                    return pid;
+                }
+            }
+            catch (IOException)
+            {
+                // The process ended while it was read.
+            }
+        }
+
+        throw new InvalidOperationException($"The game under xvfb-run ({_process.Id}) was not found. It printed:\n{Output}");
+    }
+
+    /// <summary>Sends a signal such as "TERM" to the game's own process.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { $"-{name}", GamePid().ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit(5000);
+        if (kill.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"kill -{name} failed with {kill.ExitCode}.");
+        }
+    }
+
+    private static ProcessStartInfo Prepare(string fileName, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+        };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove(Pomelune.Engine.DataFolder.EnvironmentVariable);
-        return new GameProcess(Process.Start(start)!);
+        return start;
     }
 
     /// <summary>Waits for a console line containing <paramref name="fragment"/>; false when none came in time.</summary>

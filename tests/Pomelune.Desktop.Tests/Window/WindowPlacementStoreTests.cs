@@ -15,7 +15,7 @@ public sealed class WindowPlacementStoreTests : IDisposable
     [Fact]
     public void APlacementComesBackAsItWasSavedAndNoTemporaryFileStays()
     {
-        var placement = new WindowPlacement { Width = 700, Height = 1100, X = -40, Y = 25, Fullscreen = true };
+        var placement = new WindowPlacement { Width = 700, Height = 1100, X = -40, Y = 25, Fullscreen = true, Frame = new FrameInsets(1, 28, 3, 4) };
 
         _store.Save(placement);
 
@@ -56,5 +56,15 @@ public sealed class WindowPlacementStoreTests : IDisposable
         var placement = _store.Load();
 
         Assert.Equal((WindowPlacement.MinimumWidth, 2000), (placement.Width, placement.Height));
+    }
+
+    [Fact]
+    public void AnAbsurdFrameIsHeldToASaneOne()
+    {
+        File.WriteAllText(_store.FilePath, "{ \"width\": 600, \"frameTop\": 100000, \"frameLeft\": -5 }");
+
+        var frame = _store.Load().Frame;
+
+        Assert.Equal(new FrameInsets(0, FrameInsets.Largest, 0, 0), frame);
     }
 }

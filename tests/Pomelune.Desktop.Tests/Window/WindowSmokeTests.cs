@@ -7,6 +7,7 @@ namespace Pomelune.Desktop.Tests.Window;
 /// the first tutorial board through the X server; the merge moves the stored progress on, and
 /// the saved frame is looked at pixel by pixel.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class WindowSmokeTests
 {
     /// <summary>A fresh data folder paints every picture and compiles everything: allow a slow machine that.</summary>

@@ -57,7 +57,12 @@ public sealed class BoardFaultTests
 
         Assert.Equal(BoardRules.Capacity, board.Board.bubbles.Count);
         Assert.All(board.Board.bubbles, b => Assert.Equal(2, b.Number));
-        Assert.InRange(BoardRules.Capacity, 40, 120);
+        Assert.All(board.Board.bubbles, b =>
+        {
+            var at = b.SceneObject.Position;
+            Assert.InRange(at.X, BoardRules.BoardLeft, BoardRules.BoardRight);
+            Assert.InRange(at.Y, BoardRules.BoardBottom, BoardRules.BoardTop);
+        });
     }
 
     [Fact]

@@ -154,6 +154,33 @@ public sealed class MergeTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void AMergeOfNGivesEveryWholeExperienceFromFiveToTwiceNPlusElevenAndNoOther(int length)
+    {
+        using var board = Playing();
+        board.Game.Attributes.Level = 100000;   // a bar that never fills: each gain stays readable
+        board.Game.Attributes.Multiplicator = 1;
+        board.FillUpTo(31);                     // no new batches to land among the rows
+        var gains = new SortedSet<float>();
+        var values = (2 * length) + 7;
+        for (var merge = 0; merge < 15 * values; merge++)
+        {
+            var before = board.Game.Attributes.LevelExperience;
+            var row = board.Row(2, length);
+            board.Swipe(row);
+            board.StepSeconds(InputBack);
+            gains.Add(board.Game.Attributes.LevelExperience - before);
+
+            // Take the merged bubble off so the next row has the place to itself.
+            board.Board.bubbles.Remove(row[^1]);
+            board.Pool.Recycle(row[^1].SceneObject);
+        }
+
+        Assert.Equal(Enumerable.Range(5, values).Select(v => (float)v), gains);
+    }
+
+    [Theory]
     [InlineData(32, false)]   // 31 after the merge: no new bubbles
     [InlineData(31, true)]    // 30 after the merge: a new batch
     public void NewBubblesComeOnlyWhileThirtyOrFewerAreLeft(int before, bool batch)

@@ -1,0 +1,77 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Pomelune.Engine;
+
+namespace Pomelune.Desktop.Tests.Input;
+
+/// <summary>Which way each tilt key and the stick turn the phone, as the scene reads its acceleration.</summary>
+public sealed class TiltKeyTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly HeadlessHost _host = new(_ => { });
+    private readonly HostInput _input = new();
+    private readonly DeviceFrame _frame = new();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>
+    /// Right rolls the phone so gravity pulls the bubbles right (x towards +1); up tips its top
+    /// away from the player (z towards −1); the pull down the board weakens either way.
+    /// </summary>
+    [Theory]
+    [InlineData(Keys.Right, 1, 0)]
+    [InlineData(Keys.D, 1, 0)]
+    [InlineData(Keys.Left, -1, 0)]
+    [InlineData(Keys.A, -1, 0)]
+    [InlineData(Keys.Up, 0, -1)]
+    [InlineData(Keys.W, 0, -1)]
+    [InlineData(Keys.Down, 0, 1)]
+    [InlineData(Keys.S, 0, 1)]
+    public void EachKeyTiltsItsOwnWay(Keys key, int x, int z)
+    {
+        var tilt = Hold(() => _frame.KeysDown.Add(key));
+
+        Assert.Equal((x, z), (Math.Sign(MathF.Round(tilt.X, 3)), Math.Sign(MathF.Round(tilt.Z, 3))));
+        Assert.True(tilt.Y is < -0.6f and > -0.8f, $"the pull down the board weakens, not turns: {tilt}");
+    }
+
+    [Fact]
+    public void TheStickTiltsAsTheKeysDo()
+    {
+        var keys = Hold(() =>
+        {
+            _frame.KeysDown.Add(Keys.Right);
+            _frame.KeysDown.Add(Keys.Up);
+        });
+        for (var i = 0; i < 240; i++)
+        {
+            Step();
+        }
+
+        var stick = Hold(() => _frame.PadStick = new System.Numerics.Vector2(1f, 1f));
+
+        Assert.Equal(keys, stick);
+    }
+
+    /// <summary>Holds for two seconds, long enough to settle, and returns the scene's acceleration.</summary>
+    private System.Numerics.Vector3 Hold(Action press)
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            press();
+            Step();
+        }
+
+        return _host.Scene.Input.Acceleration;
+    }
+
+    private void Step()
+    {
+        _input.Update(_frame, Dt, _host.Scene);
+        _host.Step();
+        _frame.Clear();
+        _frame.PadStick = System.Numerics.Vector2.Zero;
+        _frame.ClientSize = new Point(540, 960);
+        _frame.BackBuffer = new Point(1080, 1920);
+    }
+}
