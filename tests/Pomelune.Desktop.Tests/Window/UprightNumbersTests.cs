@@ -8,6 +8,7 @@ namespace Pomelune.Desktop.Tests.Window;
 /// "91" a rolling picture would show. The digits are found by matching the painted number strip,
 /// scaled to the bubbles' size on the screen, against the frame.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class UprightNumbersTests
 {
     private const int Number = 16;
