@@ -40,6 +40,19 @@ public sealed class SlicedPictureTests
     }
 
     [Fact]
+    public void AMiddleSqueezedBelowItsPaintedSizeIsDrawnFromABandOfThatSize()
+    {
+        // A 22-unit-high badge from a 50-pixel picture with 10-pixel borders: 2 units of middle.
+        Span<(Rectangle Source, RectF Rect)> cut = new (Rectangle, RectF)[9];
+        var count = NineSlice.Cut(new Rectangle(0, 0, 100, 50), new RectF(0f, 0f, 500f, 22f), SliceBorders.All(10), 1f, cut);
+
+        Assert.Equal(9, count);
+        var middle = cut[4];
+        Assert.Equal((24, 2), (middle.Source.Y, middle.Source.Height));
+        Assert.Equal(2f, middle.Rect.Height, 3);
+    }
+
+    [Fact]
     public void ASlicedImageIsDrawnAsItsPiecesAndTheFocusedButtonGlowsUnderIt()
     {
         SceneObject? panel = null, button = null;

@@ -20,6 +20,19 @@ public static class NineSlice
         // Rows from the picture's top, which lies along the rectangle's upper edge (y up).
         Span<int> sy = [source.Y, source.Y + borders.Top, source.Bottom - borders.Bottom, source.Bottom];
         Span<float> dy = [rect.Bottom, rect.Bottom - (borders.Top * scale), rect.Y + (borders.Bottom * scale), rect.Y];
+        // A middle squeezed smaller than it was painted would be drawn from the small mip levels,
+        // where the atlas's neighbours bleed in; it is flat along its length, so a band of it cut
+        // to the size it is drawn at looks the same.
+        if (borders.Left + borders.Right > 0)
+        {
+            Narrow(sx, (dx[2] - dx[1]) / scale);
+        }
+
+        if (borders.Top + borders.Bottom > 0)
+        {
+            Narrow(sy, (dy[1] - dy[2]) / scale);
+        }
+
         var fillRight = rect.X + (rect.Width * Math.Clamp(fill, 0f, 1f));
         var count = 0;
         for (var row = 0; row < 3; row++)
@@ -50,6 +63,20 @@ public static class NineSlice
         }
 
         return count;
+    }
+
+    /// <summary>Cuts the middle of <paramref name="edges"/> to a centred band of at most <paramref name="drawn"/> pixels.</summary>
+    private static void Narrow(Span<int> edges, float drawn)
+    {
+        var painted = edges[2] - edges[1];
+        var band = Math.Max(1, (int)MathF.Ceiling(drawn));
+        if (IsUsable(drawn) && band < painted)
+        {
+            edges[1] += (painted - band) / 2;
+            edges[2] = edges[1] + band;
+        }
+
+        static bool IsUsable(float value) => float.IsFinite(value) && value >= 0f;
     }
 
     /// <summary>
