@@ -74,15 +74,12 @@ run_game() {
   "$exe" game --data-dir "$data" --window-size 540x960 --exit-after "$play_seconds" --measure-after 10 \
     >"$work/game.out" 2>/dev/null &
   local pid=$!
-  # Play is at canvas (0, 120), pressed once the menu is on screen. A tap in the menu's very
-  # first frame meets the profile tutorial's overlay (it hides itself a frame later): tap again
-  # if play has not begun.
+  # Play is at canvas (0, 120), pressed once the menu is on screen.
   if wait_line "$work/game.out" 'Screen changed to Menu' 60; then
     local win
     win=$(xdotool search --name '^Pomelune$' 2>/dev/null | head -1 || true)
     if [ -n "$win" ]; then
       xdotool mousemove --window "$win" 270 420 click 1 || true
-      wait_line "$work/game.out" 'Screen changed to Play' 2 || xdotool mousemove --window "$win" 270 420 click 1 || true
     fi
   fi
   wait "$pid" || true

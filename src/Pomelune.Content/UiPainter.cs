@@ -24,6 +24,7 @@ public sealed class UiPainter
     public const int PreviewFrameSize = 192;
     public const int LogoWidth = 1024;
     public const int LogoHeight = 360;
+    public const int AppIconSize = 256;
 
     private const float C = IconSize / 2f;
 
@@ -54,12 +55,13 @@ public sealed class UiPainter
             [PictureNames.IconPause] = () => Icon(Pause()),
             [PictureNames.IconSettings] = () => Icon(Gear()),
             [PictureNames.IconSoundOn] = () => Icon(Speaker().Union(SoundWaves())),
-            [PictureNames.IconSoundOff] = () => Icon(Speaker().Union(Cross(84f, 64f, 13f, 10f))),
+            [PictureNames.IconSoundOff] = () => Icon(Muted()),
             [PictureNames.IconLeaderboard] = () => Icon(Podium()),
             [PictureNames.IconShop] = () => Icon(Bag()),
             [PictureNames.IconProfile] = () => Icon(Person()),
             [PictureNames.IconClose] = () => Icon(Cross(C, C, 26f, 17f)),
             [PictureNames.IconBack] = () => Icon(BackArrow()),
+            [PictureNames.IconReset] = () => Icon(RoundArrow()),
             [PictureNames.IconCoin] = Coin,
             [PictureNames.IconDiamond] = Diamond,
             [PictureNames.IconStar] = () => Icon(Shape.RoundedStar(C, C + 4f, 58f, 25f, 5, 5f)),
@@ -69,6 +71,7 @@ public sealed class UiPainter
             [PictureNames.BonusMultiplier] = () => Label("x2"),
             [PictureNames.BonusVorod] = () => Icon(Bolt()),
             [PictureNames.Logo] = Logo,
+            [PictureNames.AppIcon] = AppIcon,
             [PictureNames.ScorePreviewFrame] = PreviewFrame,
         };
     }
@@ -276,6 +279,32 @@ public sealed class UiPainter
         return image;
     }
 
+    /// <summary>The logo in small: its first letter, outlined as in the logo, on a night disc with the moon.</summary>
+    private PixelImage AppIcon()
+    {
+        const float c = AppIconSize / 2f;
+        PixelImage image = new(AppIconSize, AppIconSize);
+        using Painter p = new(image);
+        Shape disc = Shape.Circle(c, c, 118f);
+        p.Fill(disc, Brush.Linear(0f, 10f, 0f, AppIconSize - 10f, new GradientStop(0f, Rgba.FromHex(0x4A2A66)), new GradientStop(1f, Rgba.FromHex(0x2A1640))));
+        p.Fill(Shape.Ring(c, c, 114f, 8f), Rgba.White, opacity: 0.9f);
+
+        Shape letter = TextPainter.CenteredOn(text.Outline("P", text.FitSize("P", 150f, 150f, 220f)), c - 8f, c + 10f);
+        RectF ink = letter.Bounds;
+        p.Fill(letter.Grow(10f), Rgba.White);
+        p.Fill(letter.Grow(3f), Rgba.FromHex(0x3A1F4A), opacity: 0.9f);
+        Rgba fill = Palette.Fill(2);
+        p.Fill(letter, Brush.Linear(0f, ink.Y, 0f, ink.Bottom,
+            new GradientStop(0f, fill.Lighter(0.35f)), new GradientStop(0.45f, fill), new GradientStop(1f, fill.Darker(0.2f))));
+
+        const float mx = c + 64f;
+        const float my = c - 64f;
+        Shape moon = Shape.Circle(mx, my, 30f).Subtract(Shape.Circle(mx + 14f, my - 10f, 26f));
+        p.Fill(moon.Grow(6f), Rgba.White);
+        p.Fill(moon, Brush.Linear(mx - 30f, my - 30f, mx + 14f, my + 30f, new GradientStop(0f, Rgba.FromHex(0xFFF3A6)), new GradientStop(1f, Rgba.FromHex(0xF7C948))));
+        return image;
+    }
+
     private static Shape Play() => Shape.RoundedPolygon(9f, new(40f, 24f), new(40f, 104f), new(104f, 64f));
 
     private static Shape Pause() => Shape.Union(
@@ -299,6 +328,30 @@ public sealed class UiPainter
     private static Shape SoundWaves() => Shape.Union(
         Shape.Arc(62f, 64f, 22f, 10f, -0.8f, 0.8f),
         Shape.Arc(62f, 64f, 42f, 10f, -0.8f, 0.8f));
+
+    /// <summary>The speaker and its waves struck through corner to corner, with a clear gap either side of the stroke.</summary>
+    private static Shape Muted()
+    {
+        const float from = 20f;
+        const float to = IconSize - 20f;
+        return Speaker().Union(SoundWaves())
+            .Subtract(Shape.Line(from, from, to, to, 26f))
+            .Union(Shape.Line(from, from, to, to, 11f));
+    }
+
+    /// <summary>Most of a ring, open at the top, with an arrowhead turning back on itself: start again.</summary>
+    private static Shape RoundArrow()
+    {
+        const float cy = C + 4f;
+        const float radius = 38f;
+        const float start = -1.0f;
+        var ring = Shape.Arc(C, cy, radius, 13f, start, 4.3f);
+        var at = new Vector2(C + (radius * MathF.Cos(start)), cy + (radius * MathF.Sin(start)));
+        var along = new Vector2(MathF.Sin(start), -MathF.Cos(start));
+        var outward = new Vector2(MathF.Cos(start), MathF.Sin(start));
+        var head = Shape.Polygon(at + (along * 22f), at - (along * 4f) + (outward * 20f), at - (along * 4f) - (outward * 20f));
+        return ring.Union(head);
+    }
 
     private static Shape Cross(float cx, float cy, float half, float width) => Shape.Union(
         Shape.Line(cx - half, cy - half, cx + half, cy + half, width),

@@ -27,6 +27,7 @@ public sealed class PomeluneGame : Game
     private readonly QuitSignals _signals;
     private DeviceReader? _reader;
     private TextureLibrary? _textures;
+    private readonly LinkHandlers _links = new();
     private FontCache? _fonts;
     private SceneRenderer? _renderer;
     private Scene? _scene;
@@ -107,13 +108,20 @@ public sealed class PomeluneGame : Game
     {
         StartupTrace.Mark("device");
         base.Initialize();
+
+        // Whether anything here opens the store link, looked up while the game starts.
+        _ = _links.Prepare("market");
         _window.Initialize();
         _reader = new DeviceReader(Window);
     }
 
     protected override void LoadContent()
     {
-        _textures = new TextureLibrary(GraphicsDevice, _startup.TakeAtlas(), _log, placeholders: !_startup.PicturesComplete);
+        var atlas = _startup.TakeAtlas();
+
+        // Cut before the pages are handed to the graphics card, which lets go of their pixels.
+        WindowIcon.Apply(Window.Handle, atlas, _log);
+        _textures = new TextureLibrary(GraphicsDevice, atlas, _log, placeholders: !_startup.PicturesComplete);
         if (!_startup.PicturesComplete)
         {
             // The log says why; the title tells the player that the plain shapes are not the game's looks.
@@ -128,6 +136,7 @@ public sealed class PomeluneGame : Game
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         StartupTrace.Mark("uploaded");
         var scene = _startup.TakeScene();
+        scene.Application.CanOpen = _links.CanOpen;
         if (_houseAds is { } houseAds)
         {
             foreach (var (name, path) in houseAds.PictureFiles)

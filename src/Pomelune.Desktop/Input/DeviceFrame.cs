@@ -65,6 +65,9 @@ public sealed class DeviceFrame
 
     public bool PadBackDown { get; set; }
 
+    /// <summary>The gamepad's A button, which presses the focused button in a menu.</summary>
+    public bool PadConfirmDown { get; set; }
+
     public bool IsKeyDown(Keys key) => KeysDown.Contains(key);
 
     /// <summary>Empties the events and the held keys; the polled values are overwritten by the next reading.</summary>

@@ -92,6 +92,7 @@ public sealed class DeviceReader
         frame.PadConnected = pad.IsConnected;
         frame.PadStick = new NVector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
         frame.PadBackDown = pad.Buttons.Back == ButtonState.Pressed;
+        frame.PadConfirmDown = pad.Buttons.A == ButtonState.Pressed;
     }
 
     private static void ReadTouches(DeviceFrame frame, bool fingersHeld)

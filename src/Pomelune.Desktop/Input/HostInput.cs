@@ -18,7 +18,8 @@ namespace Pomelune.Desktop;
 /// <item>Touch-screen fingers come through the touch panel; while any is down the mouse is
 /// ignored, since the system also turns touches into mouse clicks.</item>
 /// <item>Arrows, WASD and the left stick tilt the phone (see <see cref="TiltControl"/>); WASD
-/// stays quiet while a text field has the focus, so a name can be typed.</item>
+/// stays quiet while a text field has the focus, so a name can be typed. While a menu is on
+/// top they walk its buttons instead (see <see cref="MenuKeys"/>) and the device rests.</item>
 /// <item>Escape and the gamepad's Back are the phone's back key, once per press.</item>
 /// <item>When the window loses the focus a held finger is taken away (canceled), as a phone does
 /// when an app goes to the background, and keys count as let go.</item>
@@ -31,6 +32,7 @@ public sealed class HostInput
     private const float WheelNotch = 120f;
 
     private readonly TiltControl _tilt = new();
+    private readonly MenuKeys _menuKeys = new();
     private readonly HashSet<Keys> _heldKeys = [];
     private readonly Dictionary<int, int> _touchFingers = [];
     private readonly List<int> _goneTouches = [];
@@ -71,7 +73,17 @@ public sealed class HostInput
         UpdateTyping(frame, feed);
 
         var typingName = scene.Ui.FocusedField is not null;
-        feed.Acceleration = _tilt.Step(dt, KeyTilt(frame, typingName) + frame.PadStick);
+        if (scene.Ui.Keyboard.MenuOnTop)
+        {
+            // The menu takes the keys and the stick; the device comes back to rest under it.
+            _menuKeys.Feed(frame, typingName, feed);
+            feed.Acceleration = _tilt.Step(dt, NVector2.Zero);
+        }
+        else
+        {
+            feed.Acceleration = _tilt.Step(dt, KeyTilt(frame, typingName) + frame.PadStick);
+        }
+
 
         FullscreenToggled = false;
         foreach (var key in frame.KeyEvents)

@@ -24,6 +24,9 @@ internal static partial class Sdl
     /// <summary>Mouse events the system made up from touches; the touch panel reports those.</summary>
     private const uint TouchMouseId = uint.MaxValue;
 
+    // SDL_PIXELFORMAT_RGBA32 on a little-endian machine (ABGR8888): the bytes red, green, blue, alpha.
+    private const uint PixelFormatRgba32 = 0x16762004;
+
     private static readonly EventFilter s_watch = Watch;
     private static ConcurrentQueue<MouseButtonEvent>? s_buttons;
     private static bool s_resolverSet;
@@ -82,6 +85,40 @@ internal static partial class Sdl
         {
             s_broken = true;
             return false;
+        }
+    }
+
+    /// <summary>Sets the window's icon from straight-alpha RGBA rows; false when the call is not available.</summary>
+    public static bool TrySetWindowIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (window == IntPtr.Zero || !Prepare() || rgba.Length < width * height * 4)
+        {
+            return false;
+        }
+
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            // The surface only borrows the pixels; the window copies them before it is freed.
+            var surface = SDL_CreateRGBSurfaceWithFormatFrom(pinned.AddrOfPinnedObject(), width, height, 32, width * 4, PixelFormatRgba32);
+            if (surface == IntPtr.Zero)
+            {
+                return false;
+            }
+
+            SDL_SetWindowIcon(window, surface);
+            SDL_FreeSurface(surface);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_broken = true;
+            return false;
+        }
+        finally
+        {
+            pinned.Free();
         }
     }
 
@@ -199,4 +236,13 @@ internal static partial class Sdl
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(IntPtr filter, IntPtr userData);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_SetWindowIcon(IntPtr window, IntPtr icon);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_FreeSurface(IntPtr surface);
 }

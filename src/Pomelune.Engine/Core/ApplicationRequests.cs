@@ -14,7 +14,27 @@ public sealed class ApplicationRequests
     /// <summary>Every link the game asked to open, oldest first.</summary>
     public IReadOnlyList<string> OpenedLinks => _openedLinks;
 
+    /// <summary>
+    /// Whether the system has something to open a link with (a store link on a desktop often has
+    /// nothing). The host answers; headless runs, and a host that cannot tell, say yes.
+    /// </summary>
+    public Func<string, bool>? CanOpen { get; set; }
+
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks <see cref="CanOpen"/>; a question that fails counts as yes, so the link is at least tried.</summary>
+    public bool CanOpenLink(string url)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        try
+        {
+            return CanOpen?.Invoke(url) ?? true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     public void OpenLink(string url)
     {

@@ -27,6 +27,9 @@ public sealed class InputFeed
 
     public bool Submit { get; set; }
 
+    /// <summary>Navigation steps through a menu, in the order the keys came.</summary>
+    public List<UiMove> Moves { get; } = [];
+
     public void TypeText(string text) => _text.Append(text);
 
     internal string TakeText()

@@ -6,6 +6,7 @@ namespace Pomelune.Engine;
 public sealed class InputState
 {
     private readonly List<Touch> _touches = [];
+    private readonly List<UiMove> _moves = [];
 
     /// <summary>The touches of this frame, first finger first.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
@@ -28,6 +29,9 @@ public sealed class InputState
     /// <summary>Scroll wheel movement since the last frame, in notches (positive: away from the user).</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>Menu navigation steps of this frame, in order.</summary>
+    public IReadOnlyList<UiMove> Moves => _moves;
+
     public Touch GetTouch(int index) => _touches[index];
 
     internal void TakeSnapshot(InputFeed feed)
@@ -43,5 +47,8 @@ public sealed class InputState
         feed.Submit = false;
         ScrollDelta = feed.Scroll;
         feed.Scroll = 0f;
+        _moves.Clear();
+        _moves.AddRange(feed.Moves);
+        feed.Moves.Clear();
     }
 }

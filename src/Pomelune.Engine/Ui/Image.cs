@@ -20,6 +20,14 @@ public sealed class Image : Component
     /// <summary>Draw the picture letterboxed in the rectangle instead of stretched.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Set: the picture is drawn sliced (nine-slice), its borders at their own size and only the
+    /// rest stretched, so a long panel's rounded ends stay sharp. A rectangle smaller than the
+    /// borders shrinks them evenly; borders on one axis only (a pill's ends) follow the other
+    /// axis's scale, so the ends keep their shape. Ignored with <see cref="PreserveAspect"/>.
+    /// </summary>
+    public SliceBorders? Slices { get; set; }
+
     /// <summary>Whether touches stop at this image (a panel shields what lies below it).</summary>
     public bool BlocksTouches { get; set; }
 }

@@ -38,7 +38,13 @@ public sealed class UiSystem
         _scene = scene;
         scene.AddPhase(FramePhase.AfterInput, _ => OnAfterInput());
         scene.AddPhase(FramePhase.BeforeDraw, _ => Layout());
+
+        // After the touch handling, so a touch in the same frame hides the focus first.
+        Keyboard = new KeyboardFocus(scene);
     }
+
+    /// <summary>The keyboard's focus in the menu on top.</summary>
+    public KeyboardFocus Keyboard { get; }
 
     /// <summary>How far, in screen pixels, a finger must travel up or down before it scrolls a list instead of pressing.</summary>
     public float DragThreshold { get; set; } = 12f;

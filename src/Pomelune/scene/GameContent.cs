@@ -95,6 +95,9 @@ public static class GameContent
     public const string SettingsTitle = "Settings";
     public const string SoundLabel = "Sound";
     public const string RateLabel = "Rate us";
+
+    /// <summary>Shown on the settings screen when nothing on this computer opens the store page.</summary>
+    public const string RateUnavailable = "This computer cannot open the store page.";
     public const string ResetLabel = "Reset game";
     public const string ResetTitle = "Start over?";
     public static IReadOnlyList<string> ResetLines { get; } = ["Score, level and coins", "go back to the start."];

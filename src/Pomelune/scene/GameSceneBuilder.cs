@@ -50,7 +50,7 @@ public static class GameSceneBuilder
         var firstPlay = FirstPlayTutorialBuilder.Build(scene, templates, board);
         var effects = EffectsBuilder.Build(scene, board.Board);
         var hud = HudBuilder.Build(scene, templates, firstPlay.Manager);
-        var (menus, profileTutorial) = MenusBuilder.Build(scene, board.Board);
+        var (menus, profileTutorial) = MenusBuilder.Build(scene, board.Board, settings);
         var banner = BannerBuilder.Build(scene);
         var adOverlay = AdOverlayBuilder.Build(scene);
         var launch = LaunchBuilder.Build(scene);

@@ -37,4 +37,10 @@ public sealed record GameSettings
     /// environment variable POMELUNE_DB_PASSWORD, not here.
     /// </summary>
     public string DbUrl { get; init; } = string.Empty;
+
+    /// <summary>
+    /// A web page for rating, opened by "Rate us" where the system has nothing to open the store
+    /// link with; only an http or https address counts. Empty: none.
+    /// </summary>
+    public string RateUsWebPage { get; init; } = string.Empty;
 }

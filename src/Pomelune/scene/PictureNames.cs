@@ -41,6 +41,9 @@ public static class PictureNames
     public const string IconProfile = "icon_profile";
     public const string IconClose = "icon_close";
     public const string IconBack = "icon_back";
+
+    /// <summary>A round arrow: start again.</summary>
+    public const string IconReset = "icon_reset";
     public const string IconCoin = "icon_coin";
     public const string IconDiamond = "icon_diamond";
     public const string IconStar = "icon_star";
@@ -55,6 +58,9 @@ public static class PictureNames
 
     /// <summary>The game's name for the launch screen, in colour.</summary>
     public const string Logo = "logo";
+
+    /// <summary>The logo's own mark in a square, for the window's icon: the first letter in candy colours under the moon.</summary>
+    public const string AppIcon = "app_icon";
 
     /// <summary>A small round frame around the score preview's bubble.</summary>
     public const string ScorePreviewFrame = "score_preview_frame";
@@ -75,9 +81,9 @@ public static class PictureNames
         ButtonRound, ButtonRoundPressed, ButtonRoundDisabled, ButtonPill, ButtonPillPressed, ButtonPillDisabled,
         Panel, ExperienceBarTrack, ExperienceBarFill,
         IconPlay, IconPause, IconSettings, IconSoundOn, IconSoundOff, IconLeaderboard, IconShop, IconProfile,
-        IconClose, IconBack, IconCoin, IconDiamond, IconStar, ParticleDot,
+        IconClose, IconBack, IconReset, IconCoin, IconDiamond, IconStar, ParticleDot,
         BonusSort, BonusNextNumber, BonusMultiplier, BonusVorod,
-        Logo, ScorePreviewFrame,
+        Logo, AppIcon, ScorePreviewFrame,
     ];
 
     /// <summary>The numbers that have bubble pictures, smallest first.</summary>

@@ -211,6 +211,10 @@ public static class ScreenLayout
     public static readonly Vector2 StackButtonSize = new(720f, 150f);
     public const float StackTop = 240f;
     public const float StackSpacing = 185f;
+
+    /// <summary>Under the stacked buttons: why "Rate us" opened nothing.</summary>
+    public static readonly Vector2 RateProblem = new(0f, -450f);
+    public static readonly Vector2 RateProblemSize = new(800f, 60f);
     public const float CloseSize = 120f;
     public static readonly Vector2 ResetPanelSize = new(840f, 700f);
     public static readonly Vector2 ConfirmButtonSize = new(320f, 150f);
@@ -242,6 +246,9 @@ public static class ScreenLayout
     public const float AvatarCell = 170f;
     public const float AvatarGap = 36f;
     public const float AvatarPictureSize = 140f;
+
+    /// <summary>How much wider than its cell the chosen avatar's ring is.</summary>
+    public const float AvatarRingWidth = 30f;
     public static readonly Vector2 ApplyButton = new(0f, -590f);
     public static readonly Vector2 ApplyButtonSize = new(540f, 170f);
 

@@ -31,6 +31,7 @@ internal static class UiKit
     {
         var image = Element(scene, name, parent, position, size).AddComponent<Image>();
         image.Picture = picture is null ? null : new Picture(picture);
+        image.Slices = PictureBorders.Of(picture);
         image.Tint = tint;
         return image;
     }

@@ -29,6 +29,14 @@ public sealed class SettingsUI : Component
     /// <summary>The sound button's picture as designed, taken when the screen starts; shown while sound is on.</summary>
     public Picture? soundButtonInitiale;
 
+    /// <summary>Deployment setting: a web page to rate the game on where the store link cannot be opened; http or https only.</summary>
+    public string rateUsWebPage = string.Empty;
+
+    /// <summary>Says on the screen that nothing here opens the store page; hidden otherwise.</summary>
+    public TextLabel? rateUsProblemText;
+
+    private bool webPageRefused;
+
     private static GameAttribut Attributes => GameManager.Instance?.GameAttribut ?? default;
 
     public void CloseButtonAction() => GameManager.Instance?.CloseSettingsMenu();
@@ -41,10 +49,26 @@ public sealed class SettingsUI : Component
         RefreshSoundButton();
     }
 
-    /// <summary>Opens the store page, then closes the settings, whatever the device makes of the link.</summary>
+    /// <summary>
+    /// Opens the store page, then closes the settings. Where the system has nothing to open the
+    /// store link with, the web page of the deployment settings is opened instead; with neither,
+    /// the screen stays and says so, rather than closing on nothing.
+    /// </summary>
     public void RateUsButtonAction()
     {
-        Scene.Application.OpenLink(StoreLinkPrefix + (GameManager.Instance?.PackageNameAndroid ?? string.Empty));
+        var application = Scene.Application;
+        var store = StoreLinkPrefix + (GameManager.Instance?.PackageNameAndroid ?? string.Empty);
+        var link = application.CanOpenLink(store) ? store
+            : WebPage() is { } page && application.CanOpenLink(page) ? page
+            : null;
+        if (link is null)
+        {
+            Scene.Log.Info("Rate us: nothing here opens the store page.");
+            rateUsProblemText?.SceneObject.SetActive(true);
+            return;
+        }
+
+        application.OpenLink(link);
         CloseButtonAction();
     }
 
@@ -67,6 +91,31 @@ public sealed class SettingsUI : Component
         soundButtonInitiale = soundButton?.Picture;
         RefreshSoundButton();
         resetGameContainer?.SetActive(false);
+    }
+
+    // A message from an earlier visit does not greet the next one.
+    protected override void OnEnable() => rateUsProblemText?.SceneObject.SetActive(false);
+
+    /// <summary>The web page setting when it is an http or https address; anything else is refused, once in the log.</summary>
+    private string? WebPage()
+    {
+        if (rateUsWebPage.Length == 0)
+        {
+            return null;
+        }
+
+        if (Uri.TryCreate(rateUsWebPage, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        {
+            return uri.AbsoluteUri;
+        }
+
+        if (!webPageRefused)
+        {
+            webPageRefused = true;
+            Scene.Log.Warning("The rate-us web page setting is not an http or https address; it is not opened.");
+        }
+
+        return null;
     }
 
     private void RefreshSoundButton()

@@ -48,13 +48,7 @@ public sealed class WindowSmokeTests
         game.WaitForLine("Screen changed to Menu.", s_screen);
         var play = window.ScreenOfCanvas(ScreenLayout.PlayButton.X, ScreenLayout.PlayButton.Y);
         input.Click(play);
-        if (!game.TryWaitForLine("Screen changed to Tutorial.", s_tap))
-        {
-            // A tap that lands in the menu's very first frame meets the profile tutorial's
-            // overlay, which hides itself only a frame later; tap again, once, if the screen stayed.
-            input.Click(play);
-            game.WaitForLine("Screen changed to Tutorial.", s_screen);
-        }
+        game.WaitForLine("Screen changed to Tutorial.", s_tap);
 
         var row = TutorialContent.GroupPosition;
         var first = row + TutorialContent.PlaceInRow(0, 2);

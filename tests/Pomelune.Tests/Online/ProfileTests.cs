@@ -101,4 +101,23 @@ public sealed class ProfileTests
         Assert.Equal("Myrtille", game.Attributes.AvatarName);
         Assert.Equal(GameState.Menu, game.Controller.subState);
     }
+
+    [Fact]
+    public void TheChooserRingsTheChosenAvatarAndTheRingFollowsAClick()
+    {
+        using var game = new GameSceneFixture();
+        game.WaitForRunning();
+        game.Controller.OpenChooseAvatar();
+        game.Step();
+        var marks = game.Game.Menus.ChooseAvatar.Screen.GetComponent<AvatarChoiceMarks>()!;
+        Assert.Equal(0, marks.MarkedIndex);
+
+        var third = marks.choices[2].Selector;
+        game.Tap(third.SceneObject.GetComponent<Button>()!);
+        game.Step();
+        Assert.Equal(2, marks.MarkedIndex);
+        Assert.Equal([false, false, true], marks.choices.Take(3).Select(c => c.Ring.ActiveSelf));
+        Assert.Equal(GameContent.Gold, third.Tint);
+        Assert.Equal(GameContent.Lilac, marks.choices[0].Selector.Tint);
+    }
 }

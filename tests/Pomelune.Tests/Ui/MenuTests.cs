@@ -117,6 +117,41 @@ public sealed class MenuTests
         Assert.Equal(GameState.Menu, game.SubState);
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("https://pomelune.example/rate", "https://pomelune.example/rate")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    public void WhereNothingOpensTheStoreLinkRateOpensTheWebPageOrSaysSo(string webPage, string? opened)
+    {
+        using var game = Returning(settings: GameSettings.Default with { RateUsWebPage = webPage });
+        game.Scene.Application.CanOpen = url => !url.StartsWith(SettingsUI.StoreLinkPrefix, StringComparison.Ordinal);
+        game.Tap(game.Game.Menus.MainMenu.Settings);
+        game.Tap(game.Game.Menus.Settings.Rate);
+        Assert.Equal(
+            webPage.Length > 0 && opened is null,
+            game.Host.Logged(LogLevel.Warning, "The rate-us web page setting is not an http or https address; it is not opened."));
+
+        var problem = game.Game.Menus.Settings.Screen.Find("Panel")!.Find("RateUsProblem")!;
+        if (opened is null)
+        {
+            Assert.Empty(game.Scene.Application.OpenedLinks);
+            Assert.Equal(GameState.Setting, game.SubState);
+            Assert.True(problem.ActiveInHierarchy);
+            Assert.Equal(GameContent.RateUnavailable, problem.GetComponent<TextLabel>()!.Text);
+
+            // Closed and opened again, the screen starts without the old message.
+            game.Tap(game.Game.Menus.Settings.Close);
+            game.Tap(game.Game.Menus.MainMenu.Settings);
+            Assert.False(problem.ActiveInHierarchy);
+        }
+        else
+        {
+            Assert.Equal([opened], game.Scene.Application.OpenedLinks);
+            Assert.Equal(GameState.Menu, game.SubState);
+        }
+    }
+
     [Fact]
     public void TheShopSaysComingSoonAndLeadsBack()
     {

@@ -83,4 +83,20 @@ public sealed class ProfileTutorialTests
             GameSceneFixture.DeleteDataFolder(dataPath);
         }
     }
+
+    [Fact]
+    public void OnTheMenusFirstFrameTheOverlayIsHiddenAndATapOnPlayLands()
+    {
+        using var game = new GameSceneFixture();
+        for (var i = 0; i < 600 && GameStateManager.CurrentState != GameState.Running; i++)
+        {
+            game.Step();
+        }
+
+        // The frame that shows the menu is drawn before the tutorial's own start runs.
+        Assert.True(game.Game.Menus.MainMenu.Play.SceneObject.ActiveInHierarchy);
+        Assert.False(game.Game.Tutorials.Profile.Ui.SceneObject.GetChild(0).ActiveInHierarchy);
+        game.Tap(game.Game.Menus.MainMenu.Play);
+        Assert.Equal(GameState.Tutorial, game.SubState);
+    }
 }

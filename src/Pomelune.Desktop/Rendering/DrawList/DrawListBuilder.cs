@@ -15,10 +15,13 @@ namespace Pomelune.Desktop;
 /// the children, and a list clips its children to its viewport. Colours are premultiplied, as
 /// the pictures are.
 /// </summary>
-public sealed class DrawListBuilder
+public sealed partial class DrawListBuilder
 {
     /// <summary>A pressed button shrinks a little about its centre, as if pushed in.</summary>
     public const float PressedScale = 0.96f;
+
+    /// <summary>The keyboard's focus: a glow in the focused widget's own shape, this many units beyond its edge.</summary>
+    public const float FocusMargin = 14f;
 
     /// <summary>The caret blinks: on for half of each second, off for the other half.</summary>
     public const float CaretPeriod = 1f;
@@ -34,6 +37,7 @@ public sealed class DrawListBuilder
     private Matrix4x4 _view;
     private Rectangle _clip;
     private double _time;
+    private SceneObject? _focused;
 
     public DrawListBuilder(IPictureLookup pictures, ITextMeasure measure, Log log)
     {
@@ -60,6 +64,7 @@ public sealed class DrawListBuilder
 
         _list = list;
         _time = scene.Clock.Time;
+        _focused = scene.Ui.Keyboard.Visible ? scene.Ui.Keyboard.Focused : null;
         _clip = area;
         list.Area = area;
         var white = _pictures.White;
@@ -136,6 +141,11 @@ public sealed class DrawListBuilder
             return;
         }
 
+        if (_focused == node)
+        {
+            AddFocusHalo(node, rect, toPixels, look);
+        }
+
         var components = node.Components;
         InputField? field = null;
         for (var i = 0; i < components.Count; i++)
@@ -210,6 +220,12 @@ public sealed class DrawListBuilder
         if (image.PreserveAspect)
         {
             rect = DrawGeometry.FitAspect(rect, source.Width / (float)source.Height);
+        }
+
+        if (image.Slices is { } slices && !image.PreserveAspect)
+        {
+            AddSliced(owner, picture.Name, variant, sprite.Page, source, rect, slices, image.FillAmount, toPixels, look.Apply(image.Tint));
+            return;
         }
 
         if (image.FillAmount < 1f)

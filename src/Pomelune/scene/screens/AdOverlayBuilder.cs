@@ -16,6 +16,7 @@ internal static class AdOverlayBuilder
     {
         var canvas = UiKit.Canvas(scene, CanvasName, ScreenLayout.AdOverlayOrder);
         var overlay = canvas.AddComponent<HouseAdOverlay>();
+        canvas.AddComponent<FocusScope>();
         UiKit.Backdrop(scene, canvas, GameContent.Night);
 
         var mark = UiKit.Panel(scene, "Mark", canvas, ScreenLayout.AdMark, ScreenLayout.AdMarkSize, GameContent.Gold, blocksTouches: false).SceneObject;

@@ -24,13 +24,18 @@ internal static class ChooseAvatarBuilder
         nameInput.Placeholder = GameContent.NamePlaceholder;
         nameInput.CharacterLimit = GameContent.NameCharacterLimit;
 
-        var choices = BuildChoices(scene, panel);
+        var marks = UiKit.StartWithMenus(chooser.AddComponent<AvatarChoiceMarks>());
+        marks.currentAvatarImage = currentAvatar;
+        marks.plainFace = GameContent.Lilac;
+        marks.chosenFace = GameContent.Gold;
+        var choices = BuildChoices(scene, panel, marks);
         var apply = UiKit.PillButton(scene, "Apply", panel, ScreenLayout.ApplyButton, ScreenLayout.ApplyButtonSize, PictureNames.IconStar, GameContent.ApplyLabel, GameContent.LabelSize, GameContent.Coral, GameContent.Plum, ui.ApplyButtonAction);
+        chooser.GetComponent<FocusScope>()!.First = apply.SceneObject;
         return new ChooseAvatarParts(chooser, ui, currentAvatar, choices, nameInput, apply);
     }
 
     /// <summary>One selector per avatar, in a grid just large enough for all of them.</summary>
-    private static SceneObject BuildChoices(Scene scene, SceneObject panel)
+    private static SceneObject BuildChoices(Scene scene, SceneObject panel, AvatarChoiceMarks marks)
     {
         var gridWidth = (ScreenLayout.AvatarColumns * ScreenLayout.AvatarCell) + ((ScreenLayout.AvatarColumns - 1) * ScreenLayout.AvatarGap);
         var rows = (PictureNames.Avatars.Count + ScreenLayout.AvatarColumns - 1) / ScreenLayout.AvatarColumns;
@@ -44,7 +49,12 @@ internal static class ChooseAvatarBuilder
         for (var i = 0; i < PictureNames.Avatars.Count; i++)
         {
             var choice = UiKit.Element(scene, "Choice" + (i + 1).ToString(CultureInfo.InvariantCulture), choices, Vector2.Zero, new Vector2(ScreenLayout.AvatarCell));
-            var selector = UiKit.Picture(scene, "AvatarSelector", choice, Vector2.Zero, new Vector2(ScreenLayout.AvatarCell), PictureNames.ButtonRound, GameContent.Lilac).SceneObject;
+            // The chosen one wears a ring behind its face (see AvatarChoiceMarks).
+            var ring = UiKit.Picture(scene, "Ring", choice, Vector2.Zero, new Vector2(ScreenLayout.AvatarCell + ScreenLayout.AvatarRingWidth), PictureNames.ButtonRound, GameContent.Cream).SceneObject;
+            ring.SetActive(false);
+            var face = UiKit.Picture(scene, "AvatarSelector", choice, Vector2.Zero, new Vector2(ScreenLayout.AvatarCell), PictureNames.ButtonRound, GameContent.Lilac);
+            marks.choices.Add((face, ring));
+            var selector = face.SceneObject;
             selector.AddComponent<Button>();
             UiKit.StartWithMenus(selector.AddComponent<AvatarInfo>());
             UiKit.Picture(scene, "Avatar", selector, Vector2.Zero, new Vector2(ScreenLayout.AvatarPictureSize), PictureNames.Avatars[i], Color.White).PreserveAspect = true;

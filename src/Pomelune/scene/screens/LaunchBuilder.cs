@@ -15,6 +15,9 @@ internal static class LaunchBuilder
     {
         var launch = UiKit.Canvas(scene, ScreenName, ScreenLayout.LaunchOrder);
         var ui = launch.AddComponent<LauncherUI>();
+
+        // Nothing to press here, but the keys must not roll the board underneath either.
+        launch.AddComponent<FocusScope>();
         UiKit.Backdrop(scene, launch, GameContent.Night, "Night");
         UiKit.Picture(scene, "Logo", launch, ScreenLayout.LaunchLogo, ScreenLayout.LogoSize, PictureNames.Logo, Color.White).PreserveAspect = true;
         for (var i = 0; i < s_numbers.Length; i++)

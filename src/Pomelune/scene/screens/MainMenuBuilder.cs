@@ -21,6 +21,7 @@ internal static class MainMenuBuilder
 
         var play = UiKit.PillButton(scene, "Play", mainMenu, ScreenLayout.PlayButton, ScreenLayout.PlayButtonSize, PictureNames.IconPlay, GameContent.PlayLabel, GameContent.PlaySize, GameContent.Coral, GameContent.Plum, ui.PlayButtonAction);
         UiKit.Breathe(play.SceneObject);
+        mainMenu.GetComponent<FocusScope>()!.First = play.SceneObject;
         var leaderboard = UiKit.PillButton(scene, "Leaderboard", mainMenu, ScreenLayout.LeaderboardButton, ScreenLayout.WideButtonSize, PictureNames.IconLeaderboard, GameContent.LeaderboardLabel, GameContent.LabelSize, GameContent.Gold, GameContent.Plum, ui.LeaderboardButtonAction);
         var profile = UiKit.RoundButton(scene, "Profile", mainMenu, new Vector2(-ScreenLayout.RoundRowSpacing, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconProfile, GameContent.Mint, GameContent.Plum, ui.ProfilButtonAction, GameContent.ProfileLabel);
         var shop = UiKit.RoundButton(scene, "Shop", mainMenu, new Vector2(0f, ScreenLayout.RoundRowY), ScreenLayout.RoundButtonSize, PictureNames.IconShop, GameContent.Sky, GameContent.Plum, ui.ShopButtonAction, GameContent.ShopLabel);

@@ -11,7 +11,7 @@ internal static class MenusBuilder
 {
     public const string CanvasName = "MenuCanvas";
 
-    public static (MenusParts Menus, ProfileTutorialParts ProfileTutorial) Build(Scene scene, GameBoard board)
+    public static (MenusParts Menus, ProfileTutorialParts ProfileTutorial) Build(Scene scene, GameBoard board, GameSettings deployment)
     {
         var canvas = UiKit.Canvas(scene, CanvasName, ScreenLayout.MenuOrder);
 
@@ -20,10 +20,12 @@ internal static class MenusBuilder
 
         // Every screen and its component first, so the screens' components start before anything on them.
         var (mainMenu, mainMenuUI) = Screen<MainMenuUI>(scene, root, "MainMenu");
+        var gameSettings = deployment;
         var (settings, settingsUI) = Screen<SettingsUI>(scene, root, "Settings");
         var (shop, shopUI) = Screen<ShopUI>(scene, root, "Shop");
         var (chooser, chooserUI) = Screen<ChooseAvatarUI>(scene, root, "ChooseAvatar");
         var leaderboard = UiKit.Element(scene, "Leaderboard", root, Vector2.Zero, ScreenLayout.FullScreen);
+        leaderboard.AddComponent<FocusScope>();
 
         var mainMenuParts = MainMenuBuilder.Build(scene, mainMenu, mainMenuUI);
 
@@ -34,7 +36,7 @@ internal static class MenusBuilder
             canvas,
             root,
             mainMenuParts,
-            SettingsBuilder.Build(scene, settings, settingsUI, board),
+            SettingsBuilder.Build(scene, settings, settingsUI, board, gameSettings),
             ShopBuilder.Build(scene, shop, shopUI),
             ChooseAvatarBuilder.Build(scene, chooser, chooserUI),
             LeaderboardBuilder.Build(scene, leaderboard));
@@ -45,6 +47,7 @@ internal static class MenusBuilder
         where T : Component, new()
     {
         var screen = UiKit.Element(scene, name, root, Vector2.Zero, ScreenLayout.FullScreen);
+        screen.AddComponent<FocusScope>();
         return (screen, UiKit.StartWithMenus(screen.AddComponent<T>()));
     }
 }

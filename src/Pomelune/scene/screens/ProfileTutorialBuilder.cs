@@ -17,11 +17,18 @@ internal static class ProfileTutorialBuilder
         var tutorial = UiKit.StartWithMenus(root.AddComponent<LeaderboardSetupTutorial>());
 
         var overlay = UiKit.Element(scene, "Overlay", root, Vector2.Zero, ScreenLayout.FullScreen);
+        overlay.AddComponent<FocusScope>();
         UiKit.Backdrop(scene, overlay, GameContent.Dim, "Shade");
         var (popup1, next1) = Popup(scene, overlay, "Popup1", PictureNames.IconLeaderboard, GameContent.ProfileIntroTitle, GameContent.ProfileIntroLines, GameContent.NextLabel, tutorial);
         var (popup2, next2) = Popup(scene, overlay, "Popup2", PictureNames.IconProfile, GameContent.ProfileSetupTitle, GameContent.ProfileSetupLines, GameContent.LetsGoLabel, tutorial);
         tutorial.popup1 = popup1;
         tutorial.popup2 = popup2;
+
+        // Hidden from the start: the component hides them only when it starts, a frame after the
+        // menu is first drawn, and a tap in that frame would land on the shade.
+        popup1.SetActive(false);
+        popup2.SetActive(false);
+        overlay.SetActive(false);
         return new ProfileTutorialParts(root, tutorial, next1, next2);
     }
 
