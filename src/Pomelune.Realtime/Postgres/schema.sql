@@ -73,8 +73,6 @@ DECLARE
     r int;
     diff int;
     ok boolean;
-    rec jsonb;
-    uuids text[] := '{}';
     min_score numeric;
     candidate jsonb;
 BEGIN
@@ -86,36 +84,38 @@ BEGIN
         reason := 'Leaders holds at most 50 records'; RETURN;
     END IF;
 
-    FOR i IN 0 .. n - 1 LOOP
-        rec := new_value -> i;
-        IF jsonb_typeof(rec) <> 'object' THEN
-            reason := 'a record is not a map'; RETURN;
-        END IF;
-        IF EXISTS (SELECT 1 FROM jsonb_object_keys(rec) AS k
-                   WHERE k NOT IN ('uuid', 'score', 'avatarName', 'avatarSpriteName', 'level'))
-           OR NOT (rec ? 'uuid' AND rec ? 'score' AND rec ? 'avatarName' AND rec ? 'level') THEN
-            reason := 'a record must have uuid, score, avatarName, level and may have avatarSpriteName'; RETURN;
-        END IF;
-        IF jsonb_typeof(rec -> 'uuid') <> 'string'
-           OR (rec ->> 'uuid') !~ '^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$' THEN
-            reason := 'a uuid is not 36 lowercase hexadecimal characters in groups 8-4-4-4-12'; RETURN;
-        END IF;
-        IF jsonb_typeof(rec -> 'score') <> 'number' OR (rec ->> 'score') !~ '^-?[0-9]{1,10}$'
-           OR (rec ->> 'score')::numeric NOT BETWEEN -2147483648 AND 2147483647
-           OR jsonb_typeof(rec -> 'level') <> 'number' OR (rec ->> 'level') !~ '^-?[0-9]{1,10}$'
-           OR (rec ->> 'level')::numeric NOT BETWEEN -2147483648 AND 2147483647 THEN
-            reason := 'score and level must be 32-bit integers'; RETURN;
-        END IF;
-        IF jsonb_typeof(rec -> 'avatarName') <> 'string' OR length(rec ->> 'avatarName') > 64
-           OR (rec ? 'avatarSpriteName' AND (jsonb_typeof(rec -> 'avatarSpriteName') <> 'string'
-                                             OR length(rec ->> 'avatarSpriteName') > 64)) THEN
-            reason := 'names are texts of at most 64 characters'; RETURN;
-        END IF;
-        IF (rec ->> 'uuid') = ANY (uuids) THEN
-            reason := 'a uuid appears twice'; RETURN;
-        END IF;
-        uuids := uuids || (rec ->> 'uuid');
-    END LOOP;
+    -- One query over all records, not a loop of statements: every attempt runs these checks, and
+    -- the sooner they end the fewer writers slip in before this one takes the row.
+    SELECT checked.refusal INTO reason
+    FROM (SELECT records.i, CASE
+               WHEN jsonb_typeof(rec) <> 'object' THEN 'a record is not a map'
+               WHEN (rec - ARRAY['uuid', 'score', 'avatarName', 'avatarSpriteName', 'level']) <> '{}'::jsonb
+                    OR NOT (rec ? 'uuid' AND rec ? 'score' AND rec ? 'avatarName' AND rec ? 'level')
+                   THEN 'a record must have uuid, score, avatarName, level and may have avatarSpriteName'
+               WHEN jsonb_typeof(rec -> 'uuid') <> 'string'
+                    OR (rec ->> 'uuid') !~ '^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$'
+                   THEN 'a uuid is not 36 lowercase hexadecimal characters in groups 8-4-4-4-12'
+               WHEN jsonb_typeof(rec -> 'score') <> 'number' OR (rec ->> 'score') !~ '^-?[0-9]{1,10}$'
+                    OR jsonb_typeof(rec -> 'level') <> 'number' OR (rec ->> 'level') !~ '^-?[0-9]{1,10}$'
+                   THEN 'score and level must be 32-bit integers'
+               WHEN (rec ->> 'score')::numeric NOT BETWEEN -2147483648 AND 2147483647
+                    OR (rec ->> 'level')::numeric NOT BETWEEN -2147483648 AND 2147483647
+                   THEN 'score and level must be 32-bit integers'
+               WHEN jsonb_typeof(rec -> 'avatarName') <> 'string' OR length(rec ->> 'avatarName') > 64
+                    OR (rec ? 'avatarSpriteName' AND (jsonb_typeof(rec -> 'avatarSpriteName') <> 'string'
+                                                      OR length(rec ->> 'avatarSpriteName') > 64))
+                   THEN 'names are texts of at most 64 characters'
+               WHEN seen > 1 THEN 'a uuid appears twice'
+           END AS refusal
+          FROM (SELECT e.rec, e.i,
+                       count(*) OVER (PARTITION BY e.rec ->> 'uuid' ORDER BY e.i ROWS UNBOUNDED PRECEDING) AS seen
+                FROM jsonb_array_elements(new_value) WITH ORDINALITY AS e(rec, i)) AS records) AS checked
+    WHERE checked.refusal IS NOT NULL
+    ORDER BY checked.i
+    LIMIT 1;
+    IF reason IS NOT NULL THEN
+        RETURN;
+    END IF;
 
     -- The legal changes: optionally drop one lowest record of a full list, then replace one record
     -- in place keeping its uuid, or append one; everything else stays as it was.
