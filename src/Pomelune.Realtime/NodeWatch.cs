@@ -15,6 +15,7 @@ internal sealed class NodeWatch
     private bool _reading;
     private bool _again;
     private StoredNode? _latest;
+    private long _announced;
 
     public NodeWatch(RealtimeDatabase database, string path)
     {
@@ -55,6 +56,21 @@ internal sealed class NodeWatch
         }
     }
 
+    /// <summary>
+    /// The newest node this watch has seen, but only while no newer version has been announced: a
+    /// transaction that started from a value already known to be stale would surely lose.
+    /// </summary>
+    public StoredNode? Current
+    {
+        get
+        {
+            lock (_listeners)
+            {
+                return _latest is { } known && known.Version >= _announced ? known : null;
+            }
+        }
+    }
+
     /// <summary>Keeps a node read or written by this client, unless a newer one is already known.</summary>
     public void Remember(StoredNode node)
     {
@@ -70,6 +86,11 @@ internal sealed class NodeWatch
     /// <summary>Reads the node again, unless the announced version is one this client already holds (its own commit).</summary>
     public void Refresh(long announcedVersion = -1)
     {
+        lock (_listeners)
+        {
+            _announced = Math.Max(_announced, announcedVersion);
+        }
+
         if (announcedVersion > 0 && Latest is { } latest && latest.Version >= announcedVersion)
         {
             Deliver(latest);

@@ -73,10 +73,11 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
     {
         using var timeout = StartTimeout();
 
-        // A listened node starts from the value the listener already has, which saves a round trip;
-        // the compare-and-set catches a stale one, and an abort is only believed on data just read.
+        // A listened node starts from the value the listener already has, which saves a round trip,
+        // unless news of a newer version came in meanwhile; the compare-and-set catches a stale one
+        // the news has not reached yet, and an abort is only believed on data just read.
         var watch = Watch(path);
-        var cached = watch?.Latest;
+        var cached = watch?.Current;
         var node = cached ?? await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
         for (var retries = 0; ; retries++)
         {
