@@ -246,7 +246,8 @@ BEGIN
     UPDATE pomelune.installs SET tokens = v_tokens - 1, refilled_at = clock_timestamp() WHERE install_id = p_install;
 
     -- The checks run on the value read above: it is the value of the expected version, and the
-    -- version is checked again under the row's lock, so the lock is held only for the write itself.
+    -- write below only happens while the version is still that one, so the row is taken only for
+    -- the write itself.
     SELECT reason, changed_uuid INTO v_reason, v_changed FROM pomelune.leaders_refusal(node_value, p_value);
     IF v_reason IS NOT NULL THEN
         status := v_reason; RETURN;
@@ -264,13 +265,16 @@ BEGIN
     IF p_expected = 0 THEN
         INSERT INTO pomelune.nodes (path, value, version) VALUES (p_path, NULL, 0) ON CONFLICT (path) DO NOTHING;
     END IF;
-    SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path FOR UPDATE;
-    IF node_version <> p_expected THEN
+    -- The compare-and-set itself: a writer that finds the row taken waits, and once the taker
+    -- commits it matches nothing and leaves without holding the row, so losers never queue
+    -- behind each other's commits.
+    UPDATE pomelune.nodes AS n SET value = p_value, version = n.version + 1
+    WHERE n.path = p_path AND n.version = p_expected
+    RETURNING n.value, n.version INTO node_value, node_version;
+    IF NOT FOUND THEN
+        SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path;
         status := 'conflict'; RETURN;
     END IF;
-
-    UPDATE pomelune.nodes AS n SET value = p_value, version = n.version + 1 WHERE n.path = p_path
-    RETURNING n.value, n.version INTO node_value, node_version;
     PERFORM pg_notify('pomelune_nodes', json_build_object('path', p_path, 'version', node_version)::text);
     status := 'committed';
 END
