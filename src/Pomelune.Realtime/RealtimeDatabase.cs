@@ -116,9 +116,14 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
 
             // Losers that retry at once keep losing to each other; after the first loss each waits a
             // short random while, growing with its losses.
+            // The wait outlives the value the loss brought back, so the next try starts from the
+            // listener's value when nothing newer has been announced, or from a fresh read.
             if (retries > 0)
             {
                 await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(retries, 6))).ConfigureAwait(false);
+                node = watch?.Current is { } known && known.Version >= node.Version
+                    ? known
+                    : await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
             }
         }
     });
