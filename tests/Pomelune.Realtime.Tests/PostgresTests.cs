@@ -42,6 +42,9 @@ public sealed class PostgresTests : IAsyncLifetime
         { "a fractional score", "[{\"uuid\":\"" + Uuid(1) + "\",\"score\":1.5,\"avatarName\":\"a\",\"level\":1}]" },
         { "a name of 65 characters", Json(Record(Uuid(1), 5, new string('n', 65))) },
         { "two records at once", Json(Record(Uuid(1), 5), Record(Uuid(2), 6)) },
+        { "a record that is a number", "[5]" },
+        { "a uuid twice", Json(Record(Uuid(1), 5), Record(Uuid(1), 6)) },
+        { "a sprite name that is a number", "[{\"uuid\":\"" + Uuid(1) + "\",\"score\":1,\"avatarName\":\"a\",\"avatarSpriteName\":7,\"level\":1}]" },
     };
 
     [PostgresFact]
