@@ -19,6 +19,10 @@ internal static class FaultSoak
         using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), dataPath, seed: 5);
         host.ExpectErrors("Preferences");
         host.ExpectErrors("The board");
+
+        // The ranking's database lives in the same folder: on a refusing disk it is offline, which
+        // the leaderboard logs as an error and the game plays on without.
+        host.ExpectErrors("The database failed");
         var merged = 0;
         var told = false;
 

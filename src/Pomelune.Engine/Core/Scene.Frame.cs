@@ -71,27 +71,17 @@ public sealed partial class Scene
     /// <summary>The window gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)
     {
-        var previousRunning = t_running;
-        t_running = this;
-        try
-        {
-            HasFocus = hasFocus;
-            foreach (var component in _components.ToArray())
-            {
-                if (component.IsCreated && component.IsActiveAndEnabled)
-                {
-                    component.RunApplicationFocus(hasFocus);
-                }
-            }
-        }
-        finally
-        {
-            t_running = previousRunning;
-        }
+        HasFocus = hasFocus;
+        TellLiveComponents(static (component, focus) => component.RunApplicationFocus(focus), hasFocus);
     }
 
     /// <summary>The system paused or resumed the game.</summary>
-    public void SetPaused(bool paused)
+    public void SetPaused(bool paused) =>
+        TellLiveComponents(static (component, pause) => component.RunApplicationPause(pause), paused);
+
+    // Focus and pause reach every created, shown and enabled component, in creation order; the
+    // list is copied first because a handler may add or destroy components.
+    private void TellLiveComponents(Action<Component, bool> tell, bool value)
     {
         var previousRunning = t_running;
         t_running = this;
@@ -101,7 +91,7 @@ public sealed partial class Scene
             {
                 if (component.IsCreated && component.IsActiveAndEnabled)
                 {
-                    component.RunApplicationPause(paused);
+                    tell(component, value);
                 }
             }
         }
