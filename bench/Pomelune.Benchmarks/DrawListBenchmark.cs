@@ -25,19 +25,7 @@ public class DrawListBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(scene => GameSceneBuilder.Build(scene));
-        _host.Scene.Camera.Viewport = Letterbox.Fit(Target.Width, Target.Height);
-        _host.StepSeconds(5f);
-        var controller = GameManager.Instance ?? throw new InvalidOperationException("The scene has no controller.");
-        controller.CloudCheck?.Wait(TimeSpan.FromSeconds(30));
-        if (Where == "Play")
-        {
-            var attributes = controller.GameAttribut;
-            attributes.TutorialsCompleted = true;
-            attributes.LeaderboardSetupTutorialDone = true;
-            controller.LaunchGame();
-            _host.StepSeconds(8f);
-        }
+        _host = GameSceneStart.Open(Where, scene => scene.Camera.Viewport = Letterbox.Fit(Target.Width, Target.Height));
 
         _builder = new DrawListBuilder(new EveryPicture(), new FixedWidthText(), Log.Silent);
         _builder.Build(_host.Scene, Target, _list);

@@ -18,21 +18,7 @@ public class GameSceneFrameBenchmark
     public string Where { get; set; } = "Menu";
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = new HeadlessHost(scene => GameSceneBuilder.Build(scene));
-        _host.StepSeconds(5f);
-        var controller = GameManager.Instance ?? throw new InvalidOperationException("The scene has no controller.");
-        controller.CloudCheck?.Wait(TimeSpan.FromSeconds(30));
-        if (Where == "Play")
-        {
-            var attributes = controller.GameAttribut;
-            attributes.TutorialsCompleted = true;
-            attributes.LeaderboardSetupTutorialDone = true;
-            controller.LaunchGame();
-            _host.StepSeconds(8f);
-        }
-    }
+    public void Setup() => _host = GameSceneStart.Open(Where);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

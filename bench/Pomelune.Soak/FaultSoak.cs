@@ -50,7 +50,7 @@ internal static class FaultSoak
             for (var attempt = 0; attempt < Merges * 3 && merged < Merges; attempt++)
             {
                 var before = attributes.Score;
-                if (!MergePair(host, game!.Board.Board))
+                if (!ChaosPlay.SwipeTouchingPair(host, game!.Board.Board))
                 {
                     host.SetTilt(new Vector3(attempt % 2 == 0 ? 1f : -1f, -1f, 0f));
                     Play(0.5f);
@@ -59,6 +59,7 @@ internal static class FaultSoak
                     continue;
                 }
 
+                host.Step();
                 Play(1f);
                 merged += attributes.Score > before ? 1 : 0;
                 PlayChecks.CheckBoard(game.Board.Board, label, failures);
@@ -87,30 +88,5 @@ internal static class FaultSoak
         }
 
         return $"faults ({label}): {merged} merges scored, told \"{refused}\", {errors} error lines";
-    }
-
-    private static bool MergePair(HeadlessHost host, GameBoard board)
-    {
-        var bubbles = board.GetBubbles();
-        for (var i = 0; i < bubbles.Count; i++)
-        {
-            for (var j = i + 1; j < bubbles.Count; j++)
-            {
-                var a = bubbles[i].SceneObject;
-                var b = bubbles[j].SceneObject;
-                if (bubbles[i].Number == bubbles[j].Number && Vector3.Distance(a.Position, b.Position) < BubbleSwipeDetector.NeighbourDistance - 0.02f)
-                {
-                    host.Press(a);
-                    host.Step(4);
-                    host.Move(b);
-                    host.Step(4);
-                    host.Release(b);
-                    host.Step();
-                    return true;
-                }
-            }
-        }
-
-        return false;
     }
 }

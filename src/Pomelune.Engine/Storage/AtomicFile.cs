@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Pomelune.Engine;
 
 /// <summary>
@@ -47,11 +45,11 @@ public static class AtomicFile
         }
 
         // The file is already in place; a folder that cannot be flushed only weakens the guarantee.
-        var descriptor = Open(folder, 0);
+        var descriptor = SystemFiles.Open(folder, 0);
         if (descriptor >= 0)
         {
-            _ = FileSync(descriptor);
-            _ = Close(descriptor);
+            _ = SystemFiles.FileSync(descriptor);
+            _ = SystemFiles.Close(descriptor);
         }
     }
 
@@ -69,13 +67,4 @@ public static class AtomicFile
         {
         }
     }
-
-    [DllImport("libc", EntryPoint = "open", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync")]
-    private static extern int FileSync(int descriptor);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int descriptor);
 }

@@ -143,20 +143,8 @@ public sealed class Preferences
         }
         catch (UnreadableFileException e)
         {
-            // A file the system will not hand over may be perfectly good: never write over it.
-            // Anything that is not a file at all is set aside so the next save can take its place.
-            _store = new Store();
-            if (e.InnerException is not null || !TrySetAside())
-            {
-                _keepOffFile = true;
-                Problem = CannotRead;
-                _log.Error($"Preferences could not be read ({e.Message}); the defaults apply and the file is left as it is.");
-            }
-            else
-            {
-                _log.Warning($"Preferences file was unreadable ({e.Message}); it was moved to {_path + DamagedSuffix} and the defaults apply.");
-            }
-
+            // A file the system will not hand over may be perfectly good: it is never set aside.
+            PlayOnDefaults("unreadable", e.Message, maySetAside: e.InnerException is null);
             return;
         }
 
@@ -174,18 +162,26 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            _store = new Store();
-            if (TrySetAside())
-            {
-                _log.Warning($"Preferences file was damaged ({e.Message}); it was moved to {_path + DamagedSuffix} and the defaults apply.");
-            }
-            else
-            {
-                _keepOffFile = true;
-                Problem = CannotRead;
-                _log.Error($"Preferences file was damaged ({e.Message}) and could not be set aside; the defaults apply and the file is left as it is.");
-            }
+            PlayOnDefaults("damaged", e.Message, maySetAside: true);
         }
+    }
+
+    /// <summary>
+    /// The session plays on defaults. The file is set aside where it may and can be, so the next
+    /// save takes its place; otherwise it is left as it is and never written over.
+    /// </summary>
+    private void PlayOnDefaults(string state, string why, bool maySetAside)
+    {
+        _store = new Store();
+        if (maySetAside && TrySetAside())
+        {
+            _log.Warning($"Preferences file was {state} ({why}); it was moved to {_path + DamagedSuffix} and the defaults apply.");
+            return;
+        }
+
+        _keepOffFile = true;
+        Problem = CannotRead;
+        _log.Error($"Preferences could not be read ({state}: {why}); the defaults apply and the file is left as it is.");
     }
 
     private bool TrySetAside()

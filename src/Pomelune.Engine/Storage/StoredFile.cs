@@ -73,7 +73,7 @@ public static class StoredFile
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         }
 
-        var descriptor = Open(path, flags);
+        var descriptor = SystemFiles.Open(path, flags);
         if (descriptor < 0)
         {
             var error = Marshal.GetLastPInvokeError();
@@ -89,7 +89,4 @@ public static class StoredFile
 
         return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read, bufferSize: 0);
     }
-
-    [DllImport("libc", EntryPoint = "open", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true, SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

@@ -176,16 +176,6 @@ public sealed partial class GameBoard
         return index < 0 ? -1 : index + 1;
     }
 
-    private BubbleStyleInfo FindStyle(int number)
-    {
-        foreach (var style in bubbleStyles)
-        {
-            if (style.number == number)
-            {
-                return style;
-            }
-        }
-
-        return default;
-    }
+    private BubbleStyleInfo FindStyle(int number) =>
+        FindStyleIndex(number) is var index and >= 0 ? bubbleStyles[index] : default;
 }

@@ -138,7 +138,7 @@ public static class ChaosPlay
                 controller.LaunchGame();
                 break;
             case < 36:
-                MergeSomePair(host, board);
+                SwipeTouchingPair(host, board);
                 break;
             default:
                 break;
@@ -147,8 +147,11 @@ public static class ChaosPlay
         return false;
     }
 
-    /// <summary>A finger down on one bubble and up on a touching twin, if there is one; the frames between are the chaos's.</summary>
-    private static void MergeSomePair(HeadlessHost host, GameBoard board)
+    /// <summary>
+    /// A finger down on one bubble and up on a touching twin, if there is one; the frame of the
+    /// release is the caller's. False when no two touching bubbles carry the same number.
+    /// </summary>
+    public static bool SwipeTouchingPair(HeadlessHost host, GameBoard board)
     {
         var bubbles = board.GetBubbles();
         for (var i = 0; i < bubbles.Count; i++)
@@ -164,9 +167,11 @@ public static class ChaosPlay
                     host.Move(b, 0);
                     host.Step(4);
                     host.Release(b, 0);
-                    return;
+                    return true;
                 }
             }
         }
+
+        return false;
     }
 }
