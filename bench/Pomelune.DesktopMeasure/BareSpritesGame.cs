@@ -2,7 +2,7 @@ using System.Globalization;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Pomelune.Content;
+using Pomelune.Assets;
 using Pomelune.Desktop;
 using Pomelune.Engine;
 using Color = Microsoft.Xna.Framework.Color;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Pomelune;
+using Pomelune.Assets;
 using Pomelune.Content;
 
 // Usage: Pomelune.Content.Build <output folder>

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Pomelune.Content;
+using Pomelune.Assets;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;
@@ -21,7 +21,6 @@ public sealed class PomeluneGame : Game
     private readonly StartupWork _startup;
     private readonly FramePacer _pacer = new();
     private readonly IFrameProbe? _probe;
-    private readonly ScreenLog _screens;
     private readonly HostInput _input = new();
     private readonly DeviceFrame _devices = new();
     private readonly QuitSignals _signals;
@@ -49,7 +48,6 @@ public sealed class PomeluneGame : Game
         _options = options;
         _log = log;
         _probe = probe;
-        _screens = new ScreenLog(log);
         _signals = QuitSignals.Watch(log);
 
         // Pictures, sounds and the scene take a moment to read and build; that happens while the window opens.
@@ -264,7 +262,6 @@ public sealed class PomeluneGame : Game
 
         _probe?.Exiting();
         _scene?.Destroy();
-        _screens.Dispose();
         base.OnExiting(sender, args);
     }
 

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
-using Pomelune.Content;
+using Pomelune.Assets;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
-using Pomelune.Content;
+using Pomelune.Assets;
 using Pomelune.Desktop.Content;
 using Pomelune.Engine;
 

@@ -18,7 +18,7 @@ public sealed class HouseAds
             Path.Combine(AppContext.BaseDirectory, HouseAdCatalog.FolderName),
             Path.Combine(scene.DataFolder.Path, HouseAdCatalog.FolderName),
         ];
-        var creatives = HouseAdCatalog.Load(folders, scene.Log, _pictureFiles);
+        var creatives = HouseAdCatalog.Load(HouseAdContent.BuiltIn, folders, scene.Log, _pictureFiles);
         Video = new HouseVideoAdService(scene, creatives);
         Banner = new HouseBannerAdService(scene, creatives);
         Services = new AdServices(Video, Banner);

@@ -1,4 +1,4 @@
-using Pomelune.Content;
+using Pomelune.Assets;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop;

@@ -24,26 +24,18 @@ public static class HouseAdCatalog
 
     private static readonly byte[] s_pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>Our own ads: the bonuses, the avatars and the big merges.</summary>
-    public static IReadOnlyList<HouseAdCreative> BuiltIn { get; } =
-    [
-        new("Sort the board!", "Line every bubble up, smallest first.", new Picture(PictureNames.BonusSort), GameContent.Gold),
-        new("Everything +1", "Every bubble jumps to the next number.", new Picture(PictureNames.BonusNextNumber), GameContent.Mint),
-        new("Score more, for good", "Raise your multiplier with one tap.", new Picture(PictureNames.BonusMultiplier), GameContent.Coral),
-        new("Make it yours", "Pick an avatar, climb the leaderboard.", new Picture(PictureNames.Avatars[2]), Color.White),
-        new("Merge big", "Chain equal bubbles to reach 2048.", new Picture(PictureNames.Bubble(2048, selected: false)), Color.White),
-    ];
-
-    /// <summary>The built-in creatives followed by every good file of the given folders, in name order.</summary>
+    /// <summary>The game's own creatives followed by every good file of the given folders, in name order.</summary>
+    /// <param name="builtIn">The game's own creatives, which always come first.</param>
     /// <param name="folders">Folders to look in; missing ones are passed over.</param>
     /// <param name="log">Where a skipped file is reported.</param>
     /// <param name="pictureFiles">Filled with each loaded creative's picture name and the file it comes from.</param>
-    public static List<HouseAdCreative> Load(IEnumerable<string> folders, Log log, IDictionary<string, string> pictureFiles)
+    public static List<HouseAdCreative> Load(IReadOnlyList<HouseAdCreative> builtIn, IEnumerable<string> folders, Log log, IDictionary<string, string> pictureFiles)
     {
+        ArgumentNullException.ThrowIfNull(builtIn);
         ArgumentNullException.ThrowIfNull(folders);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(pictureFiles);
-        var creatives = new List<HouseAdCreative>(BuiltIn);
+        var creatives = new List<HouseAdCreative>(builtIn);
         foreach (var folder in folders)
         {
             string[] files;

@@ -60,7 +60,7 @@ public sealed partial class GameBoard
             bubblesSelected.Add(hit);
         }
 
-        PlaySound(BoardSounds.BubbleTouched);
+        PlaySound(SoundNames.BubbleTouched);
         ShowScorePreview();
     }
 

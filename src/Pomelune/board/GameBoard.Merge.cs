@@ -63,7 +63,7 @@ public sealed partial class GameBoard
 
         last.PlayMergeAnimation();
         last.ToggleGravity(true);
-        PlaySound(BoardSounds.BubbleMerging);
+        PlaySound(SoundNames.BubbleMerging);
         s_onBubbleMergedCompletedEvent.Raise(bubblesSelected);
 
         yield return s_landingWait;

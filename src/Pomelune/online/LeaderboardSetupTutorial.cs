@@ -10,7 +10,7 @@ namespace Pomelune;
 /// </summary>
 public sealed class LeaderboardSetupTutorial : Component
 {
-    public const string OpenningAnimation = "Openning";
+    public const string OpeningAnimation = "Openning";
 
     /// <summary>From the component's start to the overlay.</summary>
     public const float LaunchDelay = 4f;
@@ -49,7 +49,7 @@ public sealed class LeaderboardSetupTutorial : Component
     {
         Overlay?.SetActive(true);
         step++;
-        GetComponent<Animator>()?.Play(OpenningAnimation);
+        GetComponent<Animator>()?.Play(OpeningAnimation);
         CallAfter(PopupDelay, ShowTutorialPopup);
     }
 

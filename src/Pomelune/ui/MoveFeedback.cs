@@ -143,7 +143,7 @@ public sealed class MoveFeedback : Component
         var landed = bubblesSelected[^1];
         var at = landed.SceneObject.Position with { Z = 0f };
         var chainNumber = bubblesSelected[0].Number;
-        Burst(at, BubbleColors.Of(chainNumber), BubbleColors.Of(landed.Number));
+        Burst(at, Color.FromRgb(BubbleColors.FillOf(chainNumber)), Color.FromRgb(BubbleColors.FillOf(landed.Number)));
 
         // Points are won only in play; the tutorial's merges score nothing.
         if (GameManager.Instance?.GetSubGameState() == GameState.Running)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
-using Pomelune.Content;
+using Pomelune.Assets;
 using Pomelune.Engine;
 
 namespace Pomelune.Desktop.Tests.Window;

@@ -1,3 +1,4 @@
+using Pomelune.Assets;
 using Pomelune.Content;
 using Pomelune.Engine;
 

@@ -1,4 +1,4 @@
-using Pomelune.Content;
+using Pomelune.Assets;
 
 namespace Pomelune.Desktop.Tests.Window;
 

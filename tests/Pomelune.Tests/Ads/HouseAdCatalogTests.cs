@@ -36,10 +36,10 @@ public sealed class HouseAdCatalogTests : IDisposable
         var sink = new CapturingLogSink();
         var log = new Log(sink);
         var files = new Dictionary<string, string>();
-        var creatives = HouseAdCatalog.Load([_folder, Path.Combine(_folder, "absent")], log, files);
+        var creatives = HouseAdCatalog.Load(HouseAdContent.BuiltIn, [_folder, Path.Combine(_folder, "absent")], log, files);
 
-        Assert.Equal(HouseAdCatalog.BuiltIn, creatives.Take(HouseAdCatalog.BuiltIn.Count));
-        var extra = creatives.Skip(HouseAdCatalog.BuiltIn.Count).ToList();
+        Assert.Equal(HouseAdContent.BuiltIn, creatives.Take(HouseAdContent.BuiltIn.Count));
+        var extra = creatives.Skip(HouseAdContent.BuiltIn.Count).ToList();
         Assert.Equal(["Our new game", "No link"], extra.Select(c => c.Title));
         Assert.Equal(["https://example.org/pomelune", null], extra.Select(c => c.Link));
         Assert.Equal(Path.Combine(_folder, "good.png"), files[extra[0].Picture.Name]);

@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ads;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class HouseAdTests
 {
     private static (GameSceneFixture Game, HouseVideoAdService Video) Play(int level, bool testMode = false, Func<Picture, bool>? canDraw = null)
@@ -12,13 +12,13 @@ public sealed class HouseAdTests
         var game = new GameSceneFixture(
             beforeLoad: g =>
             {
-                video = new HouseVideoAdService(g.Scene, HouseAdCatalog.BuiltIn);
+                video = new HouseVideoAdService(g.Scene, HouseAdContent.BuiltIn);
                 if (canDraw is not null)
                 {
                     video.CanDraw = canDraw;
                 }
 
-                g.Scene.Ads = new AdServices(video, new HouseBannerAdService(g.Scene, HouseAdCatalog.BuiltIn));
+                g.Scene.Ads = new AdServices(video, new HouseBannerAdService(g.Scene, HouseAdContent.BuiltIn));
                 var attributes = GameSceneFixture.Attributes;
                 attributes.TutorialsCompleted = true;
                 attributes.LeaderboardSetupTutorialDone = true;
@@ -44,7 +44,7 @@ public sealed class HouseAdTests
         Assert.True(overlay.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameState.Pause, game.SubState);
         Assert.Equal(HouseAdOverlay.AdMark, overlay.markText!.Text);
-        Assert.Equal(HouseAdCatalog.BuiltIn[0].Title, overlay.titleText!.Text);
+        Assert.Equal(HouseAdContent.BuiltIn[0].Title, overlay.titleText!.Text);
         Assert.Equal("15", overlay.countdownText!.Text);
         Assert.False(video.IsReady("video"));
         Assert.False(game.TryTap(BonusBarParts.ButtonOf(parts.Sort)), "the ad covers the play screen");

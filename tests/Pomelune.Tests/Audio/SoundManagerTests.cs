@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Audio;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class SoundManagerTests
 {
     private static List<LogLine> Errors(GameFlowFixture game) =>

@@ -5,7 +5,7 @@ using Pomelune.Tests.Fixtures;
 namespace Pomelune.Tests.Board;
 
 /// <summary>What the board does with a damaged saved board, a disk that refuses it, and play interrupted mid-merge.</summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class BoardFaultTests
 {
     private const float Landed = 0.45f;

@@ -4,7 +4,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Board;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class BoardSceneBuilderTests
 {
     [Fact]
@@ -20,7 +20,7 @@ public sealed class BoardSceneBuilderTests
             Assert.Equal(PictureNames.Bubble(s.number, true), s.selected!.Name);
         });
         Assert.Equal([2, 4], BoardContent.RandomDefaultNumbers());
-        Assert.All(BoardContent.NumberCombinaisons(), c => Assert.Contains(c.number, styles.Select(s => s.number)));
+        Assert.All(BoardContent.NumberWeights(), c => Assert.Contains(c.number, styles.Select(s => s.number)));
     }
 
     [Fact]

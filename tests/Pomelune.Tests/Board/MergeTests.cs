@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Board;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class MergeTests
 {
     /// <summary>Release to landing is 0.3 to 0.4 s; input returns 0.1 s after that.</summary>

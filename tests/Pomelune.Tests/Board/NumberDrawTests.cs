@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Board;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class NumberDrawTests
 {
     [Theory]
@@ -113,7 +113,7 @@ public sealed class NumberDrawTests
     public void TheGameWeightsGiveMostlyTwosAndFoursSomeEightsAndRareSixteens()
     {
         using var board = new BoardFixture();
-        board.Board.numberCombinaisons = BoardContent.NumberCombinaisons();
+        board.Board.numberCombinaisons = BoardContent.NumberWeights();
         var counts = new Dictionary<int, int>();
 
         for (var i = 0; i < 2000; i++)

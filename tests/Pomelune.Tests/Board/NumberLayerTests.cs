@@ -4,7 +4,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Board;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class NumberLayerTests
 {
     private static SceneObject LayerOf(Bubble bubble) => bubble.SceneObject.Find("Number")!;

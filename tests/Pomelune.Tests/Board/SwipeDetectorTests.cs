@@ -4,7 +4,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Board;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class SwipeDetectorTests
 {
     private static readonly Vector2 s_emptyBoard = new(2f, -2f);

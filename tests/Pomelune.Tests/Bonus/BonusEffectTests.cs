@@ -4,7 +4,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Bonus;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class BonusEffectTests
 {
     /// <summary>Leaves only the first bubbles of the board's list, numbered as given; the rest go back to the pool.</summary>

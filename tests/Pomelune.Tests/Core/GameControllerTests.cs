@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Core;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class GameControllerTests
 {
     private static GameFlowFixture Playing()

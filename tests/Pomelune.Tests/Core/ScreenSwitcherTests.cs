@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Core;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class ScreenSwitcherTests
 {
     /// <summary>A state component and a switcher with screens A, B, C listed and D not.</summary>

@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Online;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class ProfileTests
 {
     private const string IdPattern = "^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$";

@@ -4,7 +4,7 @@ using Pomelune.Engine;
 
 namespace Pomelune.Tests.Persistence;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class GameBoardSaverTests : IDisposable
 {
     private readonly DataFolder? _previousFolder = DataFolder.Active;

@@ -2,7 +2,7 @@ using Pomelune.Engine;
 
 namespace Pomelune.Tests.Progress;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class GameAttributTests : IDisposable
 {
     private static readonly string[] ResetEventOrder =

@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Progress;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class StoredValueRepairTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Scenes;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class SaveProblemNoticeTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ui;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class BackKeyAndPauseTests
 {
     private static GameSceneFixture Running(bool tutorialsDone = true)

@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ui;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class HudTests
 {
     /// <summary>The real scene with the tutorial behind the player, on the main menu of the running game.</summary>

@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ui;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class MenuTests
 {
     /// <summary>The real scene for a player who has been here before, on the main menu of the running game.</summary>

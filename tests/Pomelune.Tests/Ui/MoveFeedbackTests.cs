@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ui;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class MoveFeedbackTests
 {
     private static GameSceneFixture Playing()
@@ -49,7 +49,7 @@ public sealed class MoveFeedbackTests
         Assert.Equal((0, 0), (Shown(feedback.chainGlows), Shown(feedback.chainLinks)));
 
         var burst = Assert.Single(feedback.bursts, b => b.LiveCount > 0 || b.Seed != 1);
-        Assert.Contains(BubbleColors.Of(number), burst.Colors);
+        Assert.Contains(Color.FromRgb(BubbleColors.FillOf(number)), burst.Colors);
         var points = Assert.Single(feedback.points, p => p.Text.Length > 0);
         Assert.Equal("+" + (2 * number), points.Text);
         Assert.True(points.SceneObject.Position.Y > second.SceneObject.Position.Y, "the points rise from the merged bubble");

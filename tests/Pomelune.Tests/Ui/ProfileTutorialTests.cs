@@ -3,7 +3,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ui;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class ProfileTutorialTests
 {
     [Fact]
@@ -22,7 +22,7 @@ public sealed class ProfileTutorialTests
                 Assert.False(overlay.ActiveSelf);
                 game.StepSeconds(0.1f);
                 Assert.True(overlay.ActiveInHierarchy);
-                Assert.Equal(LeaderboardSetupTutorial.OpenningAnimation, tutorial.GetComponent<Animator>()!.CurrentState);
+                Assert.Equal(LeaderboardSetupTutorial.OpeningAnimation, tutorial.GetComponent<Animator>()!.CurrentState);
                 Assert.False(tutorial.popup1!.ActiveSelf);
 
                 game.StepSeconds(0.6f); // 4.65 s

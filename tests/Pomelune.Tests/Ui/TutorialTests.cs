@@ -2,7 +2,7 @@ using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ui;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class TutorialTests
 {
     private static List<int> Numbers(GameSceneFixture game) =>

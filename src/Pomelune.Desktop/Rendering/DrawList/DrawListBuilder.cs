@@ -1,3 +1,4 @@
+using Pomelune.Assets;
 using Pomelune.Engine;
 using Matrix4x4 = System.Numerics.Matrix4x4;
 using NVector2 = System.Numerics.Vector2;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// A colour in sRGB with straight (not premultiplied) alpha, each channel 0 to 1.

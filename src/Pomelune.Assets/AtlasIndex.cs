@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// The table of contents of the atlas files: the page files and their sizes, and where each

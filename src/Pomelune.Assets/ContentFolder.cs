@@ -1,4 +1,4 @@
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// Where the made content lives: a folder "Content" beside the executable, holding the font, the

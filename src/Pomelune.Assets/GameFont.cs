@@ -1,4 +1,4 @@
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>Where the game's one font lives: the pictures and the renderer's UI text share it.</summary>
 public static class GameFont

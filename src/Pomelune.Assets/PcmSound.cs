@@ -1,4 +1,4 @@
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>A mono clip of signed 16-bit samples, ready for a sound buffer.</summary>
 public sealed class PcmSound

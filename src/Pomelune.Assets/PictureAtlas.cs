@@ -1,4 +1,4 @@
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// The pictures packed onto a few large pages, at build time, before they go into files and

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.ExceptionServices;
 
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// One atlas page on disk as the graphics card takes it: premultiplied RGBA for every mip level,

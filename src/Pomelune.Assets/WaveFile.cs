@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// Reads and writes the game's sounds as plain RIFF WAVE files: mono, signed 16-bit PCM. Only that

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>A box of whole pixels on a picture or an atlas page, top-left origin, y down.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)

@@ -13,7 +13,7 @@ internal static class ProfileTutorialBuilder
     public static ProfileTutorialParts Build(Scene scene, SceneObject mainMenu)
     {
         var root = UiKit.Element(scene, "ProfileTutorial", mainMenu, Vector2.Zero, ScreenLayout.FullScreen);
-        AnimationLibrary.AddStates(root.AddComponent<Animator>(), AnimationLibrary.Openning);
+        AnimationLibrary.AddStates(root.AddComponent<Animator>(), AnimationLibrary.Opening);
         var tutorial = UiKit.StartWithMenus(root.AddComponent<LeaderboardSetupTutorial>());
 
         var overlay = UiKit.Element(scene, "Overlay", root, Vector2.Zero, ScreenLayout.FullScreen);

@@ -12,6 +12,7 @@ internal static class ControllerBuilder
         var holder = scene.CreateObject(ObjectName);
         var states = holder.AddComponent<GameStateManager>();
         states.ExecutionOrder = StartOrder.Controller;
+        holder.AddComponent<ScreenLog>();
 
         var sounds = holder.AddComponent<SoundManager>();
         sounds.ExecutionOrder = StartOrder.Controller;

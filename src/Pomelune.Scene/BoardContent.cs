@@ -67,7 +67,7 @@ public static class BoardContent
     /// The weights of the draw: on average about 5 twos, 3.5 fours, 2 eights and half a sixteen
     /// per draw, so new bubbles are mostly 2s and 4s, some 8s and now and then a 16.
     /// </summary>
-    public static List<NumberCombinaison> NumberCombinaisons() =>
+    public static List<NumberCombinaison> NumberWeights() =>
     [
         new(2, 1.0f),
         new(4, 0.7f),

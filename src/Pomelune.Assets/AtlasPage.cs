@@ -1,4 +1,4 @@
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>One page of the picture atlas on the CPU: premultiplied RGBA for every mip level, largest first.</summary>
 public sealed class AtlasPage

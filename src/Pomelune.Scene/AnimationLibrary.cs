@@ -18,7 +18,7 @@ public static class AnimationLibrary
 
     public const string ScoreMultiplicator = GamePlayUI.ScoreMultiplicatorAnimation;
 
-    public const string Openning = LeaderboardSetupTutorial.OpenningAnimation;
+    public const string Opening = LeaderboardSetupTutorial.OpeningAnimation;
 
     /// <summary>A slow, endless swell: the launch screen's bubbles and the Play button breathe with it.</summary>
     public const string Breathe = "Breathe";
@@ -45,7 +45,7 @@ public static class AnimationLibrary
     ]);
 
     /// <summary>The profile tutorial's overlay fades in while it slides up into place.</summary>
-    public static AnimationClip OpenningClip { get; } = new ParallelClip(
+    public static AnimationClip OpeningClip { get; } = new ParallelClip(
     [
         new FadeClip(0f, 1f, 0.4f),
         new SlideClip(new Vector2(0f, -220f), 0.5f, Ease.OutExpo),
@@ -70,7 +70,7 @@ public static class AnimationLibrary
         LevelUp => LevelUpClip,
         MultiplicatorAnimation => MultiplicatorClip,
         ScoreMultiplicator => ScoreMultiplicatorClip,
-        Openning => OpenningClip,
+        Opening => OpeningClip,
         Breathe => BreatheClip,
         _ => throw new ArgumentException($"No animation is called \"{state}\".", nameof(state)),
     };

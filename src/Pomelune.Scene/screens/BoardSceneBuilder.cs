@@ -71,7 +71,7 @@ public static class BoardSceneBuilder
         board.minStartPosition = minStart;
         board.maxStartPosition = maxStart;
         board.randomDefaultNumbers = BoardContent.RandomDefaultNumbers();
-        board.numberCombinaisons = BoardContent.NumberCombinaisons();
+        board.numberCombinaisons = BoardContent.NumberWeights();
 
         var detector = scene.CreateObject("SwipeDetector", root).AddComponent<BubbleSwipeDetector>();
 

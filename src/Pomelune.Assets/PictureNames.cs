@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pomelune;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// The names of the pictures the host makes at start-up and the scene refers to.

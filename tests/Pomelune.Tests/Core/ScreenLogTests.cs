@@ -1,18 +1,16 @@
 using Pomelune.Engine;
 
-namespace Pomelune.Desktop.Tests.Diagnostics;
+namespace Pomelune.Tests.Core;
 
 /// <summary>The screen lines the window test and a player's log rely on, from the real game scene without a window.</summary>
-[Collection(GameSceneCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public sealed class ScreenLogTests
 {
     [Fact]
     public void ANewPlayerSeesLaunchThenMenuThenTheTutorialEachLoggedOnce()
     {
         GameScene? game = null;
-        using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), load: false);
-        using var screens = new ScreenLog(host.Scene.Log);
-        host.Scene.Load();
+        using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene));
 
         var menu = StepUntil(host, "Screen changed to Menu.", seconds: 6f);
 

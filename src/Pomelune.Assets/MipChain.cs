@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// Halves a premultiplied RGBA picture with a 2x2 box filter, for the smaller mip levels. A bubble

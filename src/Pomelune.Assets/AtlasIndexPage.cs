@@ -1,4 +1,4 @@
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>One atlas page as the index lists it: its file beside the index, and its size.</summary>
 public sealed record AtlasIndexPage(string File, int Width, int Height);

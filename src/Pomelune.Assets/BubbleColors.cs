@@ -1,6 +1,5 @@
-using Pomelune.Engine;
 
-namespace Pomelune;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// Each bubble number's body colour, smallest number first: the painters shade the bubbles from
@@ -31,19 +30,18 @@ public static class BubbleColors
         0xD8AA30, // 131072 honey
     ];
 
-    /// <summary>The body colour of a bubble number; white for a number without pictures.</summary>
-    public static Color Of(int number)
+    /// <summary>The body colour of a bubble number as 0xRRGGBB; white for a number without pictures.</summary>
+    public static uint FillOf(int number)
     {
         var index = 0;
         for (var n = PictureNames.SmallestBubbleNumber; n <= PictureNames.LargestBubbleNumber; n *= 2, index++)
         {
             if (n == number)
             {
-                var hex = Fills[index];
-                return Color.FromBytes((byte)(hex >> 16), (byte)(hex >> 8), (byte)hex);
+                return Fills[index];
             }
         }
 
-        return Color.White;
+        return 0xFFFFFF;
     }
 }

@@ -1,31 +1,17 @@
 using Pomelune.Engine;
 
-namespace Pomelune.Desktop;
+namespace Pomelune;
 
 /// <summary>
 /// Writes "Screen changed to X." to the game's log whenever the screen in front changes: Launch,
 /// then Menu, Play, Tutorial, Pause, Setting, Shop, AvatarChoose, LeaderBoard. Until the main
-/// state is Running the launch screen is up; from then on the controller's sub-state picks it. A player's log
-/// then tells what was on screen when something went wrong, and the window test waits for these
-/// lines instead of guessing how long a screen takes.
+/// state is Running the launch screen is up; from then on the controller's sub-state picks it. A
+/// player's log then tells what was on screen when something went wrong, and the window test waits
+/// for these lines instead of guessing how long a screen takes.
 /// </summary>
-public sealed class ScreenLog : IDisposable
+public sealed class ScreenLog : Component
 {
-    private readonly Log _log;
     private string? _shown;
-
-    public ScreenLog(Log log)
-    {
-        _log = log ?? Log.Silent;
-        GameStateManager.StateChangedEvent += OnStateChanged;
-        GameManager.OnSubStateChanged += OnSubStateChanged;
-    }
-
-    public void Dispose()
-    {
-        GameStateManager.StateChangedEvent -= OnStateChanged;
-        GameManager.OnSubStateChanged -= OnSubStateChanged;
-    }
 
     /// <summary>The screen's name in the log for a main state and the controller's sub-state.</summary>
     public static string ScreenName(GameState main, GameState sub) => main switch
@@ -34,6 +20,19 @@ public sealed class ScreenLog : IDisposable
         GameState.Menu or GameState.Launcher or GameState.None => "Launch",
         _ => main.ToString(),
     };
+
+    // Subscribed on creation, before any start, so the first main state is heard too.
+    protected override void OnCreate()
+    {
+        GameStateManager.StateChangedEvent += OnStateChanged;
+        GameManager.OnSubStateChanged += OnSubStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameStateManager.StateChangedEvent -= OnStateChanged;
+        GameManager.OnSubStateChanged -= OnSubStateChanged;
+    }
 
     private void OnStateChanged(GameState state) => Show(ScreenName(state, GameManager.Instance?.subState ?? GameState.Menu));
 
@@ -48,6 +47,6 @@ public sealed class ScreenLog : IDisposable
         }
 
         _shown = screen;
-        _log.Info($"Screen changed to {screen}.");
+        Scene.Log.Info($"Screen changed to {screen}.");
     }
 }

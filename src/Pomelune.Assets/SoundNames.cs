@@ -1,13 +1,13 @@
-namespace Pomelune;
+namespace Pomelune.Assets;
 
-/// <summary>The names the board asks the sound manager for; the host makes a clip for each.</summary>
+/// <summary>The names the game asks the sound manager for; the content build makes a clip for each.</summary>
 public static class SoundNames
 {
     /// <summary>A bubble joins the chain, or the chain steps back by one.</summary>
-    public const string BubbleTouched = BoardSounds.BubbleTouched;
+    public const string BubbleTouched = "BubbleTouched";
 
     /// <summary>A chain has merged into one bubble.</summary>
-    public const string BubbleMerging = BoardSounds.BubbleMerging;
+    public const string BubbleMerging = "BubbleMerging";
 
     public static IReadOnlyList<string> All { get; } = [BubbleTouched, BubbleMerging];
 }

@@ -1,4 +1,4 @@
-namespace Pomelune.Content;
+namespace Pomelune.Assets;
 
 /// <summary>
 /// A painted picture: RGBA bytes, row by row from the top, with PREMULTIPLIED alpha, which is
