@@ -14,7 +14,7 @@ namespace Pomelune.Benchmarks;
 [MemoryDiagnoser]
 public class DrawListBenchmark
 {
-    private static readonly Rectangle Target = new(0, 0, 540, 960);
+    private static readonly Rectangle s_target = new(0, 0, 540, 960);
     private readonly DrawList _list = new();
     private HeadlessHost _host = null!;
     private DrawListBuilder _builder = null!;
@@ -25,10 +25,10 @@ public class DrawListBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = GameSceneStart.Open(Where, scene => scene.Camera.Viewport = Letterbox.Fit(Target.Width, Target.Height));
+        _host = GameSceneStart.Open(Where, scene => scene.Camera.Viewport = Letterbox.Fit(s_target.Width, s_target.Height));
 
         _builder = new DrawListBuilder(new EveryPicture(), new FixedWidthText(), Log.Silent);
-        _builder.Build(_host.Scene, Target, _list);
+        _builder.Build(_host.Scene, s_target, _list);
     }
 
     [GlobalCleanup]
@@ -37,7 +37,7 @@ public class DrawListBenchmark
     [Benchmark]
     public int Build()
     {
-        _builder.Build(_host.Scene, Target, _list);
+        _builder.Build(_host.Scene, s_target, _list);
         return _list.Count;
     }
 

@@ -67,7 +67,7 @@ public sealed class BareSpritesGame(MeasureOptions options, Log log) : MeasuredG
             _batch.Draw(_picture, at, null, Color.White, angle, new Vector2(PictureSize / 2f), 0.25f, SpriteEffects.None, 0f);
         }
 
-        SpriteFontBase font = _fonts.Get(FontCache.RasterSize(40f));
+        var font = _fonts.Get(FontCache.RasterSize(40f));
         for (var i = 0; i < _strings; i++)
         {
             var at = new Vector2(20f, 20f + (i * 44 % Math.Max(44, size.Height - 60)));

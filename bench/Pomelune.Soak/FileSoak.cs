@@ -7,7 +7,7 @@ namespace Pomelune.Soak;
 internal static class FileSoak
 {
     // A start that has not finished in this long has hung (the trial itself fails anything over 2 s).
-    private static readonly TimeSpan Hang = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_hang = TimeSpan.FromSeconds(20);
 
     public static string Run(int count, List<string> failures)
     {
@@ -40,9 +40,9 @@ internal static class FileSoak
                 var watch = Stopwatch.StartNew();
                 var trial = new List<string>();
                 var run = Task.Run(() => StartTrial.Run(data, label, seed, trial));
-                if (!run.Wait(Hang))
+                if (!run.Wait(s_hang))
                 {
-                    failures.Add($"{label}: hung for {Hang.TotalSeconds} s; the soak stops here.");
+                    failures.Add($"{label}: hung for {s_hang.TotalSeconds} s; the soak stops here.");
                     return Figures(seed, slowest);
                 }
 

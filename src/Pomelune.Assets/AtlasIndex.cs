@@ -16,7 +16,7 @@ public sealed class AtlasIndex
     /// <summary>Bumped whenever the layout of this file changes; an index of another version is not read.</summary>
     public const int CurrentVersion = 1;
 
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions s_options = new()
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -37,7 +37,7 @@ public sealed class AtlasIndex
     /// <summary>The page file name for a page number.</summary>
     public static string PageFileName(int page) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"atlas-{page}{PageFile.Extension}");
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, s_options);
 
     /// <summary>Reads an index, refusing one that does not hang together (the caller falls back to placeholders).</summary>
     /// <exception cref="InvalidDataException">The text is not an index of this version, or its places lie off their pages.</exception>
@@ -46,7 +46,7 @@ public sealed class AtlasIndex
         AtlasIndex? index;
         try
         {
-            index = JsonSerializer.Deserialize<AtlasIndex>(json, Options);
+            index = JsonSerializer.Deserialize<AtlasIndex>(json, s_options);
         }
         catch (JsonException e)
         {
@@ -71,7 +71,7 @@ public sealed class AtlasIndex
 
         CheckPlace("the white block", White);
         CheckPlace("the glyph strip", new AtlasPlacement(Pages.Count - 1, GlyphStrip));
-        foreach ((string name, AtlasPlacement place) in Pictures)
+        foreach ((var name, var place) in Pictures)
         {
             CheckPlace($"\"{name}\"", place);
         }
@@ -79,7 +79,7 @@ public sealed class AtlasIndex
 
     private void CheckPlace(string what, AtlasPlacement place)
     {
-        PixelRect b = place.Bounds;
+        var b = place.Bounds;
         if (place.Page < 0 || place.Page >= Pages.Count || b.X < 0 || b.Y < 0 || b.Width <= 0 || b.Height <= 0
             || b.Right > Pages[place.Page].Width || b.Bottom > Pages[place.Page].Height)
         {

@@ -12,7 +12,7 @@ public static class GameFont
 
     public static byte[] LoadBytes(string? path = null)
     {
-        string file = path ?? DefaultPath;
+        var file = path ?? DefaultPath;
         if (!File.Exists(file))
         {
             throw new FileNotFoundException("The game's font is missing beside the executable.", file);

@@ -41,19 +41,19 @@ public static class PageFile
         }
 
         List<(int Level, int Offset, int Length)> pieces = [];
-        for (int level = 0; level < page.Levels.Count; level++)
+        for (var level = 0; level < page.Levels.Count; level++)
         {
-            int length = page.Levels[level].Length;
-            for (int offset = 0; offset < length; offset += PieceBytes)
+            var length = page.Levels[level].Length;
+            for (var offset = 0; offset < length; offset += PieceBytes)
             {
                 pieces.Add((level, offset, Math.Min(PieceBytes, length - offset)));
             }
         }
 
-        byte[][] packed = new byte[pieces.Count][];
+        var packed = new byte[pieces.Count][];
         Parallel.For(0, pieces.Count, i =>
         {
-            (int level, int offset, int length) = pieces[i];
+            (var level, var offset, var length) = pieces[i];
             using MemoryStream target = new();
             using (DeflateStream deflate = new(target, CompressionLevel.SmallestSize, leaveOpen: true))
             {
@@ -63,7 +63,7 @@ public static class PageFile
             packed[i] = target.ToArray();
         });
 
-        byte[] header = new byte[HeaderSize + (pieces.Count * PieceEntrySize)];
+        var header = new byte[HeaderSize + (pieces.Count * PieceEntrySize)];
         Span<byte> h = header;
         Magic.CopyTo(h);
         BinaryPrimitives.WriteInt32LittleEndian(h[4..], CurrentVersion);
@@ -71,9 +71,9 @@ public static class PageFile
         BinaryPrimitives.WriteInt32LittleEndian(h[12..], page.Height);
         BinaryPrimitives.WriteInt32LittleEndian(h[16..], page.Levels.Count);
         BinaryPrimitives.WriteInt32LittleEndian(h[20..], pieces.Count);
-        for (int i = 0; i < pieces.Count; i++)
+        for (var i = 0; i < pieces.Count; i++)
         {
-            Span<byte> entry = h.Slice(HeaderSize + (i * PieceEntrySize), PieceEntrySize);
+            var entry = h.Slice(HeaderSize + (i * PieceEntrySize), PieceEntrySize);
             BinaryPrimitives.WriteInt32LittleEndian(entry, pieces[i].Level);
             BinaryPrimitives.WriteInt32LittleEndian(entry[4..], pieces[i].Offset);
             BinaryPrimitives.WriteInt32LittleEndian(entry[8..], pieces[i].Length);
@@ -82,7 +82,7 @@ public static class PageFile
 
         using FileStream file = new(path, FileMode.Create, FileAccess.Write, FileShare.None);
         file.Write(header);
-        foreach (byte[] piece in packed)
+        foreach (var piece in packed)
         {
             file.Write(piece);
         }
@@ -92,8 +92,8 @@ public static class PageFile
     /// <exception cref="InvalidDataException">The file is not a page of this version and size, or is damaged.</exception>
     public static AtlasPage Load(string path, int width, int height)
     {
-        byte[] file = File.ReadAllBytes(path);
-        string name = Path.GetFileName(path);
+        var file = File.ReadAllBytes(path);
+        var name = Path.GetFileName(path);
         if (file.Length < HeaderSize || !file.AsSpan(0, 4).SequenceEqual(Magic) || ReadInt(file, 4) != CurrentVersion)
         {
             throw new InvalidDataException($"{name} is not an atlas page of version {CurrentVersion}.");
@@ -105,27 +105,27 @@ public static class PageFile
             throw new InvalidDataException($"{name} is {fileWidth}x{fileHeight}, the index says {width}x{height}.");
         }
 
-        int levelCount = AtlasPage.LevelCount(width, height);
-        int pieceCount = ReadInt(file, 20);
+        var levelCount = AtlasPage.LevelCount(width, height);
+        var pieceCount = ReadInt(file, 20);
         if (ReadInt(file, 16) != levelCount || pieceCount <= 0 || pieceCount > (file.Length - HeaderSize) / PieceEntrySize)
         {
             throw new InvalidDataException($"{name} does not list its mip levels.");
         }
 
         // Uninitialised: the pieces must cover every byte of every level, which is checked below.
-        byte[][] levels = new byte[levelCount][];
-        for (int level = 0; level < levelCount; level++)
+        var levels = new byte[levelCount][];
+        for (var level = 0; level < levelCount; level++)
         {
-            (int w, int h) = AtlasPage.LevelSize(width, height, level);
+            (var w, var h) = AtlasPage.LevelSize(width, height, level);
             levels[level] = GC.AllocateUninitializedArray<byte>(w * h * 4);
         }
 
         (int Level, int Offset, int Length, int PackedAt, int PackedLength)[] pieces = new (int, int, int, int, int)[pieceCount];
-        long packedAt = HeaderSize + ((long)pieceCount * PieceEntrySize);
+        var packedAt = HeaderSize + ((long)pieceCount * PieceEntrySize);
         int expectedLevel = 0, expectedOffset = 0;
-        for (int i = 0; i < pieceCount; i++)
+        for (var i = 0; i < pieceCount; i++)
         {
-            int entry = HeaderSize + (i * PieceEntrySize);
+            var entry = HeaderSize + (i * PieceEntrySize);
             int level = ReadInt(file, entry), offset = ReadInt(file, entry + 4), length = ReadInt(file, entry + 8), packedLength = ReadInt(file, entry + 12);
             if (expectedLevel < levelCount && expectedOffset == levels[expectedLevel].Length)
             {

@@ -19,8 +19,8 @@ public sealed class PcmSound
     /// <summary>The samples as little-endian bytes, the layout sound buffers take.</summary>
     public byte[] ToBytes()
     {
-        byte[] bytes = new byte[Samples.Length * 2];
-        for (int i = 0; i < Samples.Length; i++)
+        var bytes = new byte[Samples.Length * 2];
+        for (var i = 0; i < Samples.Length; i++)
         {
             bytes[2 * i] = (byte)(Samples[i] & 0xFF);
             bytes[(2 * i) + 1] = (byte)((Samples[i] >> 8) & 0xFF);

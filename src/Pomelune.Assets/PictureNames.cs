@@ -89,7 +89,7 @@ public static class PictureNames
     /// <summary>The numbers that have bubble pictures, smallest first.</summary>
     public static IEnumerable<int> BubbleNumbers()
     {
-        for (int n = SmallestBubbleNumber; n <= LargestBubbleNumber; n *= 2)
+        for (var n = SmallestBubbleNumber; n <= LargestBubbleNumber; n *= 2)
         {
             yield return n;
         }

@@ -39,14 +39,14 @@ public sealed class PixelImage
     /// <summary>The pixel with alpha divided back out (straight colour).</summary>
     public Rgba GetPixel(int x, int y)
     {
-        int i = ((y * Width) + x) * 4;
-        byte a = Pixels[i + 3];
+        var i = ((y * Width) + x) * 4;
+        var a = Pixels[i + 3];
         if (a == 0)
         {
             return Rgba.Transparent;
         }
 
-        float inv = 1f / a;
+        var inv = 1f / a;
         return new Rgba(Pixels[i] * inv, Pixels[i + 1] * inv, Pixels[i + 2] * inv, a / 255f);
     }
 
@@ -54,7 +54,7 @@ public sealed class PixelImage
     public static void Premultiply(byte[] rgba)
     {
         ArgumentNullException.ThrowIfNull(rgba);
-        for (int i = 0; i < rgba.Length; i += 4)
+        for (var i = 0; i < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255)

@@ -16,8 +16,8 @@ public static class WaveFile
     public static byte[] Encode(PcmSound sound)
     {
         ArgumentNullException.ThrowIfNull(sound);
-        byte[] data = sound.ToBytes();
-        byte[] file = new byte[HeaderSize + data.Length];
+        var data = sound.ToBytes();
+        var file = new byte[HeaderSize + data.Length];
         Span<byte> h = file;
         Encoding.ASCII.GetBytes("RIFF", h[0..4]);
         BinaryPrimitives.WriteInt32LittleEndian(h[4..8], 36 + data.Length);
@@ -44,14 +44,14 @@ public static class WaveFile
             throw new InvalidDataException("Not a wave file.");
         }
 
-        int sampleRate = 0;
-        bool format = false;
-        int at = 12;
+        var sampleRate = 0;
+        var format = false;
+        var at = 12;
         while (at + 8 <= file.Length)
         {
-            ReadOnlySpan<byte> id = file.Slice(at, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(file.Slice(at + 4, 4));
-            int body = at + 8;
+            var id = file.Slice(at, 4);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(file.Slice(at + 4, 4));
+            var body = at + 8;
             if (size < 0 || body + size > file.Length)
             {
                 throw new InvalidDataException("The wave file is cut short.");
@@ -59,7 +59,7 @@ public static class WaveFile
 
             if (id.SequenceEqual("fmt "u8) && size >= 16)
             {
-                ReadOnlySpan<byte> f = file.Slice(body, size);
+                var f = file.Slice(body, size);
                 if (BinaryPrimitives.ReadInt16LittleEndian(f[0..2]) != 1 || BinaryPrimitives.ReadInt16LittleEndian(f[2..4]) != 1
                     || BinaryPrimitives.ReadInt16LittleEndian(f[14..16]) != 16)
                 {
@@ -71,8 +71,8 @@ public static class WaveFile
             }
             else if (id.SequenceEqual("data"u8) && format)
             {
-                short[] samples = new short[size / 2];
-                for (int i = 0; i < samples.Length; i++)
+                var samples = new short[size / 2];
+                for (var i = 0; i < samples.Length; i++)
                 {
                     samples[i] = BinaryPrimitives.ReadInt16LittleEndian(file.Slice(body + (2 * i), 2));
                 }

@@ -12,17 +12,17 @@ if (args.Length != 1)
     return 2;
 }
 
-string target = Path.GetFullPath(args[0]);
-string fresh = target.TrimEnd(Path.DirectorySeparatorChar) + ".painting";
+var target = Path.GetFullPath(args[0]);
+var fresh = target.TrimEnd(Path.DirectorySeparatorChar) + ".painting";
 try
 {
-    Stopwatch clock = Stopwatch.StartNew();
+    var clock = Stopwatch.StartNew();
     if (Directory.Exists(fresh))
     {
         Directory.Delete(fresh, recursive: true);
     }
 
-    AtlasIndex index = ContentWriter.Write(fresh, GameFont.LoadBytes());
+    var index = ContentWriter.Write(fresh, GameFont.LoadBytes());
     if (Directory.Exists(target))
     {
         Directory.Delete(target, recursive: true);

@@ -28,13 +28,13 @@ public sealed class BubblePainter
     private const float Center = Size / 2f;
     private const float LongNumberSqueeze = 0.84f;
 
-    private static readonly Rgba Glow = Rgba.FromHex(0xFFF4B8);
+    private static readonly Rgba s_glow = Rgba.FromHex(0xFFF4B8);
 
-    private readonly TextPainter text;
+    private readonly TextPainter _text;
 
     public BubblePainter(TextPainter text)
     {
-        this.text = text;
+        _text = text;
     }
 
     /// <summary>The number alone on a clear strip, drawn over the body by the board's upright layer.</summary>
@@ -51,15 +51,15 @@ public sealed class BubblePainter
     {
         PixelImage image = new(Size, Size);
         using Painter p = new(image);
-        Rgba fill = selected ? Palette.SelectedFill(number) : Palette.Fill(number);
+        var fill = selected ? Palette.SelectedFill(number) : Palette.Fill(number);
         const float r = BodyRadius;
 
         if (selected)
         {
-            p.Fill(Shape.Circle(Center, Center, r + 4f), Glow, softness: 24f);
+            p.Fill(Shape.Circle(Center, Center, r + 4f), s_glow, softness: 24f);
         }
 
-        Shape body = Shape.Circle(Center, Center, r);
+        var body = Shape.Circle(Center, Center, r);
 
         // Light comes from the upper left: a gentle lift there, the far side a little deeper.
         // The lift stays mild where the number sits, so its contrast holds across the body.
@@ -95,23 +95,23 @@ public sealed class BubblePainter
 
     private void DrawNumber(Painter p, int number, float middle, Rgba color, Rgba fill)
     {
-        string label = number.ToString(CultureInfo.InvariantCulture);
+        var label = number.ToString(CultureInfo.InvariantCulture);
         // Short numbers are capped in height; long ones shrink until the ink's corners sit inside
         // the circle with a margin from the rim, and five or six digits are condensed a little
         // so that they stay large enough to read on a small bubble.
-        float squeeze = label.Length >= 5 ? LongNumberSqueeze : 1f;
-        float size = text.FitSizeInCircle(label, TextRadius, 0.84f * BodyRadius, 240f, squeeze);
-        Shape glyphs = TextPainter.CenteredOn(text.Outline(label, size), Center, middle);
+        var squeeze = label.Length >= 5 ? LongNumberSqueeze : 1f;
+        var size = _text.FitSizeInCircle(label, TextRadius, 0.84f * BodyRadius, 240f, squeeze);
+        var glyphs = TextPainter.CenteredOn(_text.Outline(label, size), Center, middle);
         if (squeeze < 1f)
         {
             glyphs = glyphs.Scale(squeeze, 1f, Center, middle);
         }
 
-        float weight = MathF.Max(1.5f, glyphs.Bounds.Height * 0.045f);
+        var weight = MathF.Max(1.5f, glyphs.Bounds.Height * 0.045f);
         if (color == Palette.LightText)
         {
             // White numbers sit on a soft dark rim and shadow, so they read over any shading.
-            Shape rim = glyphs.Grow(weight);
+            var rim = glyphs.Grow(weight);
             p.Fill(rim.Offset(0f, weight), fill.Darker(0.6f), softness: 5f, opacity: 0.45f);
             p.Fill(rim, fill.Darker(0.5f), opacity: 0.5f);
         }

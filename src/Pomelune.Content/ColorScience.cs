@@ -8,21 +8,21 @@ namespace Pomelune.Content;
 public static class ColorScience
 {
     // Machado et al. 2009, severity 1.0, rows act on linear (R, G, B).
-    private static readonly float[] Protanopia =
+    private static readonly float[] s_protanopia =
     [
         0.152286f, 1.052583f, -0.204868f,
         0.114503f, 0.786281f, 0.099216f,
         -0.003882f, -0.048116f, 1.051998f,
     ];
 
-    private static readonly float[] Deuteranopia =
+    private static readonly float[] s_deuteranopia =
     [
         0.367322f, 0.860646f, -0.227968f,
         0.280085f, 0.672501f, 0.047413f,
         -0.011820f, 0.042940f, 0.968881f,
     ];
 
-    private static readonly float[] Tritanopia =
+    private static readonly float[] s_tritanopia =
     [
         1.255528f, -0.076749f, -0.178779f,
         -0.078411f, 0.930809f, 0.147602f,
@@ -44,19 +44,19 @@ public static class ColorScience
     /// <summary>WCAG 2 contrast ratio, from 1 (none) to 21 (black on white).</summary>
     public static float Contrast(Rgba a, Rgba b)
     {
-        float la = Luminance(a);
-        float lb = Luminance(b);
+        var la = Luminance(a);
+        var lb = Luminance(b);
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     /// <summary>The colour as a player with the given vision would see it.</summary>
     public static Rgba Simulate(Rgba c, ColorVision vision)
     {
-        float[]? m = vision switch
+        var m = vision switch
         {
-            ColorVision.Protanopia => Protanopia,
-            ColorVision.Deuteranopia => Deuteranopia,
-            ColorVision.Tritanopia => Tritanopia,
+            ColorVision.Protanopia => s_protanopia,
+            ColorVision.Deuteranopia => s_deuteranopia,
+            ColorVision.Tritanopia => s_tritanopia,
             _ => null,
         };
         if (m is null)
@@ -64,9 +64,9 @@ public static class ColorScience
             return c;
         }
 
-        float r = ToLinear(c.R);
-        float g = ToLinear(c.G);
-        float b = ToLinear(c.B);
+        var r = ToLinear(c.R);
+        var g = ToLinear(c.G);
+        var b = ToLinear(c.B);
         return new Rgba(
             ToGamma((m[0] * r) + (m[1] * g) + (m[2] * b)),
             ToGamma((m[3] * r) + (m[4] * g) + (m[5] * b)),
@@ -77,15 +77,15 @@ public static class ColorScience
     /// <summary>CIE L*a*b* under D65.</summary>
     public static (float L, float A, float B) ToLab(Rgba c)
     {
-        float r = ToLinear(c.R);
-        float g = ToLinear(c.G);
-        float b = ToLinear(c.B);
-        float x = ((0.4124564f * r) + (0.3575761f * g) + (0.1804375f * b)) / 0.95047f;
-        float y = (0.2126729f * r) + (0.7151522f * g) + (0.0721750f * b);
-        float z = ((0.0193339f * r) + (0.1191920f * g) + (0.9503041f * b)) / 1.08883f;
-        float fx = LabF(x);
-        float fy = LabF(y);
-        float fz = LabF(z);
+        var r = ToLinear(c.R);
+        var g = ToLinear(c.G);
+        var b = ToLinear(c.B);
+        var x = ((0.4124564f * r) + (0.3575761f * g) + (0.1804375f * b)) / 0.95047f;
+        var y = (0.2126729f * r) + (0.7151522f * g) + (0.0721750f * b);
+        var z = ((0.0193339f * r) + (0.1191920f * g) + (0.9503041f * b)) / 1.08883f;
+        var fx = LabF(x);
+        var fy = LabF(y);
+        var fz = LabF(z);
         return ((116f * fy) - 16f, 500f * (fx - fy), 200f * (fy - fz));
     }
 
@@ -101,21 +101,21 @@ public static class ColorScience
         (double l1, double a1, double b1) = first;
         (double l2, double a2, double b2) = second;
 
-        double c1 = Math.Sqrt((a1 * a1) + (b1 * b1));
-        double c2 = Math.Sqrt((a2 * a2) + (b2 * b2));
-        double cMean = (c1 + c2) / 2.0;
-        double c7 = Math.Pow(cMean, 7);
-        double g = 0.5 * (1.0 - Math.Sqrt(c7 / (c7 + Math.Pow(25.0, 7))));
-        double a1p = (1.0 + g) * a1;
-        double a2p = (1.0 + g) * a2;
-        double c1p = Math.Sqrt((a1p * a1p) + (b1 * b1));
-        double c2p = Math.Sqrt((a2p * a2p) + (b2 * b2));
-        double h1p = Hue(b1, a1p);
-        double h2p = Hue(b2, a2p);
+        var c1 = Math.Sqrt((a1 * a1) + (b1 * b1));
+        var c2 = Math.Sqrt((a2 * a2) + (b2 * b2));
+        var cMean = (c1 + c2) / 2.0;
+        var c7 = Math.Pow(cMean, 7);
+        var g = 0.5 * (1.0 - Math.Sqrt(c7 / (c7 + Math.Pow(25.0, 7))));
+        var a1p = (1.0 + g) * a1;
+        var a2p = (1.0 + g) * a2;
+        var c1p = Math.Sqrt((a1p * a1p) + (b1 * b1));
+        var c2p = Math.Sqrt((a2p * a2p) + (b2 * b2));
+        var h1p = Hue(b1, a1p);
+        var h2p = Hue(b2, a2p);
 
-        double dLp = l2 - l1;
-        double dCp = c2p - c1p;
-        double dhp = 0.0;
+        var dLp = l2 - l1;
+        var dCp = c2p - c1p;
+        var dhp = 0.0;
         if (c1p * c2p != 0.0)
         {
             dhp = h2p - h1p;
@@ -129,11 +129,11 @@ public static class ColorScience
             }
         }
 
-        double dHp = 2.0 * Math.Sqrt(c1p * c2p) * Math.Sin(Radians(dhp / 2.0));
+        var dHp = 2.0 * Math.Sqrt(c1p * c2p) * Math.Sin(Radians(dhp / 2.0));
 
-        double lMean = (l1 + l2) / 2.0;
-        double cpMean = (c1p + c2p) / 2.0;
-        double hpMean = h1p + h2p;
+        var lMean = (l1 + l2) / 2.0;
+        var cpMean = (c1p + c2p) / 2.0;
+        var hpMean = h1p + h2p;
         if (c1p * c2p != 0.0)
         {
             hpMean = Math.Abs(h1p - h2p) <= 180.0 ? hpMean / 2.0
@@ -141,23 +141,23 @@ public static class ColorScience
                 : (hpMean - 360.0) / 2.0;
         }
 
-        double t = 1.0
+        var t = 1.0
             - (0.17 * Math.Cos(Radians(hpMean - 30.0)))
             + (0.24 * Math.Cos(Radians(2.0 * hpMean)))
             + (0.32 * Math.Cos(Radians((3.0 * hpMean) + 6.0)))
             - (0.20 * Math.Cos(Radians((4.0 * hpMean) - 63.0)));
-        double dTheta = 30.0 * Math.Exp(-Math.Pow((hpMean - 275.0) / 25.0, 2));
-        double cp7 = Math.Pow(cpMean, 7);
-        double rc = 2.0 * Math.Sqrt(cp7 / (cp7 + Math.Pow(25.0, 7)));
-        double lm50 = (lMean - 50.0) * (lMean - 50.0);
-        double sl = 1.0 + (0.015 * lm50 / Math.Sqrt(20.0 + lm50));
-        double sc = 1.0 + (0.045 * cpMean);
-        double sh = 1.0 + (0.015 * cpMean * t);
-        double rt = -Math.Sin(Radians(2.0 * dTheta)) * rc;
+        var dTheta = 30.0 * Math.Exp(-Math.Pow((hpMean - 275.0) / 25.0, 2));
+        var cp7 = Math.Pow(cpMean, 7);
+        var rc = 2.0 * Math.Sqrt(cp7 / (cp7 + Math.Pow(25.0, 7)));
+        var lm50 = (lMean - 50.0) * (lMean - 50.0);
+        var sl = 1.0 + (0.015 * lm50 / Math.Sqrt(20.0 + lm50));
+        var sc = 1.0 + (0.045 * cpMean);
+        var sh = 1.0 + (0.015 * cpMean * t);
+        var rt = -Math.Sin(Radians(2.0 * dTheta)) * rc;
 
-        double lTerm = dLp / sl;
-        double cTerm = dCp / sc;
-        double hTerm = dHp / sh;
+        var lTerm = dLp / sl;
+        var cTerm = dCp / sc;
+        var hTerm = dHp / sh;
         return (float)Math.Sqrt((lTerm * lTerm) + (cTerm * cTerm) + (hTerm * hTerm) + (rt * cTerm * hTerm));
     }
 
@@ -171,7 +171,7 @@ public static class ColorScience
             return 0.0;
         }
 
-        double h = Math.Atan2(b, a) * 180.0 / Math.PI;
+        var h = Math.Atan2(b, a) * 180.0 / Math.PI;
         return h < 0.0 ? h + 360.0 : h;
     }
 

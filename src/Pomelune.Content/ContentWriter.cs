@@ -14,7 +14,7 @@ public static class ContentWriter
         ArgumentNullException.ThrowIfNull(fontData);
         Directory.CreateDirectory(folder);
         Directory.CreateDirectory(Path.Combine(folder, ContentFolder.SoundsFolder));
-        foreach (string stale in Directory.EnumerateFiles(folder, "atlas-*"))
+        foreach (var stale in Directory.EnumerateFiles(folder, "atlas-*"))
         {
             File.Delete(stale);
         }
@@ -26,10 +26,10 @@ public static class ContentWriter
         }
 
         List<AtlasIndexPage> pages = [];
-        for (int i = 0; i < atlas.Pages.Count; i++)
+        for (var i = 0; i < atlas.Pages.Count; i++)
         {
-            AtlasPage page = atlas.Pages[i];
-            string file = AtlasIndex.PageFileName(i);
+            var page = atlas.Pages[i];
+            var file = AtlasIndex.PageFileName(i);
             // The levels are made here, once, so that the game only unpacks and uploads them.
             page.MakeMipLevels();
             PageFile.Save(page, Path.Combine(folder, file));
@@ -45,7 +45,7 @@ public static class ContentWriter
         };
 
         // The index goes last: a run cut short leaves no index that points at missing pages.
-        foreach ((string name, PcmSound sound) in SoundSynth.BuildAll())
+        foreach ((var name, var sound) in SoundSynth.BuildAll())
         {
             File.WriteAllBytes(ContentFolder.SoundPath(folder, name), WaveFile.Encode(sound));
         }

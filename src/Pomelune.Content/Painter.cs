@@ -12,25 +12,25 @@ public sealed class Painter : IDisposable
     /// <summary>A blur's sigma for a fade this many pixels wide: the fade runs over about 3.3 sigma.</summary>
     private const float SoftnessPerSigma = 3.3f;
 
-    private readonly GCHandle pinned;
-    private readonly SKBitmap bitmap;
-    private readonly SKCanvas canvas;
+    private readonly GCHandle _pinned;
+    private readonly SKBitmap _bitmap;
+    private readonly SKCanvas _canvas;
 
     public Painter(PixelImage target)
     {
         ArgumentNullException.ThrowIfNull(target);
         Target = target;
         // The canvas draws into the picture's own array, so nothing is copied out at the end.
-        pinned = GCHandle.Alloc(target.Pixels, GCHandleType.Pinned);
-        bitmap = new SKBitmap();
+        _pinned = GCHandle.Alloc(target.Pixels, GCHandleType.Pinned);
+        _bitmap = new SKBitmap();
         SKImageInfo info = new(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        if (!bitmap.InstallPixels(info, pinned.AddrOfPinnedObject(), info.RowBytes))
+        if (!_bitmap.InstallPixels(info, _pinned.AddrOfPinnedObject(), info.RowBytes))
         {
-            pinned.Free();
+            _pinned.Free();
             throw new InvalidOperationException("The picture's pixels could not be painted on.");
         }
 
-        canvas = new SKCanvas(bitmap);
+        _canvas = new SKCanvas(_bitmap);
     }
 
     public PixelImage Target { get; }
@@ -48,13 +48,13 @@ public sealed class Painter : IDisposable
             return;
         }
 
-        using SKPaint paint = NewPaint(brush, opacity);
-        using SKShader? shader = brush.CreateShader();
+        using var paint = NewPaint(brush, opacity);
+        using var shader = brush.CreateShader();
         paint.Shader = shader;
-        using SKMaskFilter? blur = softness > 1.5f ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, softness / SoftnessPerSigma) : null;
+        using var blur = softness > 1.5f ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, softness / SoftnessPerSigma) : null;
         paint.MaskFilter = blur;
-        canvas.DrawPath(shape.Path, paint);
-        canvas.Flush();
+        _canvas.DrawPath(shape.Path, paint);
+        _canvas.Flush();
     }
 
     /// <summary>Draws another picture on top, its top-left corner at (x, y), without scaling.</summary>
@@ -62,10 +62,10 @@ public sealed class Painter : IDisposable
     {
         ArgumentNullException.ThrowIfNull(source);
         SKImageInfo info = new(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using SKImage image = SKImage.FromPixelCopy(info, source.Pixels);
+        using var image = SKImage.FromPixelCopy(info, source.Pixels);
         using SKPaint paint = new() { Color = new SKColor(255, 255, 255, Rgba.ToByte(opacity)) };
-        canvas.DrawImage(image, x, y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
-        canvas.Flush();
+        _canvas.DrawImage(image, x, y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        _canvas.Flush();
     }
 
     /// <summary>Keeps what lies inside the shape and fades out everything beyond its edge.</summary>
@@ -75,30 +75,30 @@ public sealed class Painter : IDisposable
         using SKPath outside = new(shape.Path);
         outside.FillType = outside.FillType == SKPathFillType.EvenOdd ? SKPathFillType.InverseEvenOdd : SKPathFillType.InverseWinding;
         using SKPaint erase = new() { IsAntialias = true, Color = SKColors.Black, BlendMode = SKBlendMode.DstOut };
-        canvas.DrawPath(outside, erase);
-        canvas.Flush();
+        _canvas.DrawPath(outside, erase);
+        _canvas.Flush();
     }
 
     /// <summary>Sets every pixel to one colour, replacing what was there.</summary>
     public void Clear(Rgba color)
     {
-        canvas.Clear(Brush.ToSk(color));
-        canvas.Flush();
+        _canvas.Clear(Brush.ToSk(color));
+        _canvas.Flush();
     }
 
     public void Dispose()
     {
-        canvas.Dispose();
-        bitmap.Dispose();
-        if (pinned.IsAllocated)
+        _canvas.Dispose();
+        _bitmap.Dispose();
+        if (_pinned.IsAllocated)
         {
-            pinned.Free();
+            _pinned.Free();
         }
     }
 
     private static SKPaint NewPaint(Brush brush, float opacity)
     {
-        Rgba color = brush.IsSolid ? brush.Color.WithAlpha(brush.Color.A * opacity) : Rgba.White.WithAlpha(opacity);
+        var color = brush.IsSolid ? brush.Color.WithAlpha(brush.Color.A * opacity) : Rgba.White.WithAlpha(opacity);
         return new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = Brush.ToSk(color) };
     }
 }

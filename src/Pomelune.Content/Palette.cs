@@ -31,7 +31,7 @@ public static class Palette
     /// <summary>The number's colour: whichever of plum and white stands out more from the fill.</summary>
     public static Rgba Text(int number)
     {
-        Rgba fill = Fill(number);
+        var fill = Fill(number);
         return ColorScience.Contrast(fill, DarkText) >= ColorScience.Contrast(fill, LightText) ? DarkText : LightText;
     }
 
@@ -41,11 +41,11 @@ public static class Palette
     /// </summary>
     public static Rgba SelectedFill(int number)
     {
-        Rgba fill = Fill(number);
-        Rgba text = Text(number);
+        var fill = Fill(number);
+        var text = Text(number);
         const float wanted = MinimumTextContrast + 0.1f;
-        float best = 0f;
-        for (float mix = 0.35f; mix > 0f; mix -= 0.01f)
+        var best = 0f;
+        for (var mix = 0.35f; mix > 0f; mix -= 0.01f)
         {
             if (ColorScience.Contrast(fill.Lighter(mix), text) >= wanted)
             {

@@ -6,13 +6,13 @@ namespace Pomelune.Content;
 /// </summary>
 public sealed class PictureFactory
 {
-    private readonly BubblePainter bubbles;
-    private readonly UiPainter ui;
+    private readonly BubblePainter _bubbles;
+    private readonly UiPainter _ui;
 
     public PictureFactory(TextPainter text)
     {
-        bubbles = new BubblePainter(text);
-        ui = new UiPainter(text);
+        _bubbles = new BubblePainter(text);
+        _ui = new UiPainter(text);
     }
 
     /// <summary>Every picture name the factory makes, in a stable order: bubbles, interface, avatars.</summary>
@@ -24,10 +24,10 @@ public sealed class PictureFactory
     /// </summary>
     public IReadOnlyDictionary<string, PixelImage> BuildAll()
     {
-        PixelImage[] made = new PixelImage[Names.Count];
+        var made = new PixelImage[Names.Count];
         Parallel.For(0, Names.Count, i => made[i] = Build(Names[i]));
         Dictionary<string, PixelImage> pictures = new(StringComparer.Ordinal);
-        for (int i = 0; i < made.Length; i++)
+        for (var i = 0; i < made.Length; i++)
         {
             pictures[Names[i]] = made[i];
         }
@@ -48,13 +48,13 @@ public sealed class PictureFactory
     /// <summary>Makes one picture by its name.</summary>
     public PixelImage Build(string name)
     {
-        int avatar = IndexOf(PictureNames.Avatars, name);
+        var avatar = IndexOf(PictureNames.Avatars, name);
         if (avatar >= 0)
         {
             return AvatarPainter.Paint(avatar);
         }
 
-        foreach (int number in Palette.Numbers)
+        foreach (var number in Palette.Numbers)
         {
             if (name == PictureNames.Bubble(number, selected: false))
             {
@@ -68,16 +68,16 @@ public sealed class PictureFactory
 
             if (name == PictureNames.BubbleNumber(number))
             {
-                return bubbles.PaintNumber(number);
+                return _bubbles.PaintNumber(number);
             }
         }
 
-        return ui.Paint(name);
+        return _ui.Paint(name);
     }
 
     private static int IndexOf(IReadOnlyList<string> names, string name)
     {
-        for (int i = 0; i < names.Count; i++)
+        for (var i = 0; i < names.Count; i++)
         {
             if (names[i] == name)
             {
@@ -91,7 +91,7 @@ public sealed class PictureFactory
     private static string[] ListNames()
     {
         List<string> names = [];
-        foreach (int number in Palette.Numbers)
+        foreach (var number in Palette.Numbers)
         {
             names.Add(PictureNames.Bubble(number, selected: false));
             names.Add(PictureNames.Bubble(number, selected: true));

@@ -9,8 +9,8 @@ public static class PngFile
     {
         ArgumentNullException.ThrowIfNull(image);
         SKImageInfo info = new(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using SKImage picture = SKImage.FromPixelCopy(info, image.Pixels);
-        using SKData png = picture.Encode(SKEncodedImageFormat.Png, 100)
+        using var picture = SKImage.FromPixelCopy(info, image.Pixels);
+        using var png = picture.Encode(SKEncodedImageFormat.Png, 100)
             ?? throw new InvalidOperationException("The picture could not be encoded.");
         return png.ToArray();
     }
@@ -21,7 +21,7 @@ public static class PngFile
     /// <exception cref="InvalidDataException">The bytes are not a picture.</exception>
     public static PixelImage Decode(byte[] png)
     {
-        using SKBitmap decoded = SKBitmap.Decode(png) ?? throw new InvalidDataException("Not a picture.");
+        using var decoded = SKBitmap.Decode(png) ?? throw new InvalidDataException("Not a picture.");
         SKImageInfo info = new(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using SKBitmap converted = new(info);
         using (SKCanvas canvas = new(converted))

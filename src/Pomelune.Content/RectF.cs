@@ -35,10 +35,10 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public RectF Intersect(RectF other)
     {
-        float left = MathF.Max(X, other.X);
-        float top = MathF.Max(Y, other.Y);
-        float right = MathF.Min(Right, other.Right);
-        float bottom = MathF.Min(Bottom, other.Bottom);
+        var left = MathF.Max(X, other.X);
+        var top = MathF.Max(Y, other.Y);
+        var right = MathF.Min(Right, other.Right);
+        var bottom = MathF.Min(Bottom, other.Bottom);
         return right <= left || bottom <= top ? Empty : FromEdges(left, top, right, bottom);
     }
 }

@@ -22,7 +22,7 @@ public sealed class Shape
     {
         get
         {
-            SKRect b = Path.TightBounds;
+            var b = Path.TightBounds;
             return RectF.FromEdges(b.Left, b.Top, b.Right, b.Bottom);
         }
     }
@@ -55,7 +55,7 @@ public sealed class Shape
 
     public static Shape RoundRect(RectF box, float radius)
     {
-        float r = MathF.Min(radius, MathF.Min(box.Width, box.Height) * 0.5f);
+        var r = MathF.Min(radius, MathF.Min(box.Width, box.Height) * 0.5f);
         using SKPathBuilder path = new();
         path.AddRoundRect(SKRect.Create(box.X, box.Y, box.Width, box.Height), r, r);
         return new Shape(path.Detach());
@@ -67,7 +67,7 @@ public sealed class Shape
         using SKPathBuilder line = new();
         line.MoveTo(x0, y0);
         line.LineTo(x1, y1);
-        using SKPath path = line.Detach();
+        using var path = line.Detach();
         return Stroked(path, width, SKStrokeCap.Round);
     }
 
@@ -78,10 +78,10 @@ public sealed class Shape
     public static Shape Arc(float cx, float cy, float radius, float thickness, float fromAngle, float toAngle)
     {
         using SKPathBuilder arc = new();
-        float from = Math.Min(fromAngle, toAngle);
-        float sweep = MathF.Abs(toAngle - fromAngle);
+        var from = Math.Min(fromAngle, toAngle);
+        var sweep = MathF.Abs(toAngle - fromAngle);
         arc.AddArc(SKRect.Create(cx - radius, cy - radius, 2f * radius, 2f * radius), Degrees(from), Degrees(sweep));
-        using SKPath path = arc.Detach();
+        using var path = arc.Detach();
         return Stroked(path, thickness, SKStrokeCap.Round);
     }
 
@@ -109,7 +109,7 @@ public sealed class Shape
             throw new ArgumentException("A polygon needs at least three points.", nameof(points));
         }
 
-        float area = 0f;
+        var area = 0f;
         for (int i = 0, j = points.Length - 1; i < points.Length; j = i, i++)
         {
             area += (points[j].X * points[i].Y) - (points[i].X * points[j].Y);
@@ -117,16 +117,16 @@ public sealed class Shape
 
         // Move every edge inwards by the radius, then grow the smaller polygon back by it:
         // that rounds each convex corner with a circle of that radius.
-        float side = area > 0f ? 1f : -1f;
-        Vector2[] inset = new Vector2[points.Length];
-        for (int i = 0; i < points.Length; i++)
+        var side = area > 0f ? 1f : -1f;
+        var inset = new Vector2[points.Length];
+        for (var i = 0; i < points.Length; i++)
         {
-            Vector2 prev = points[(i + points.Length - 1) % points.Length];
-            Vector2 v = points[i];
-            Vector2 next = points[(i + 1) % points.Length];
-            Vector2 n1 = InwardNormal(v - prev, side);
-            Vector2 n2 = InwardNormal(next - v, side);
-            float k = 1f + Vector2.Dot(n1, n2);
+            var prev = points[(i + points.Length - 1) % points.Length];
+            var v = points[i];
+            var next = points[(i + 1) % points.Length];
+            var n1 = InwardNormal(v - prev, side);
+            var n2 = InwardNormal(next - v, side);
+            var k = 1f + Vector2.Dot(n1, n2);
             inset[i] = k < 1e-4f ? v : v + ((n1 + n2) * (radius / k));
         }
 
@@ -136,11 +136,11 @@ public sealed class Shape
     /// <summary>A regular star with the given number of points, the first pointing up, its points rounded.</summary>
     public static Shape RoundedStar(float cx, float cy, float outerRadius, float innerRadius, int points, float rounding)
     {
-        Vector2[] v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
+        var v = new Vector2[points * 2];
+        for (var i = 0; i < v.Length; i++)
         {
-            float angle = (-MathF.PI / 2f) + (i * MathF.PI / points);
-            float r = i % 2 == 0 ? outerRadius : innerRadius;
+            var angle = (-MathF.PI / 2f) + (i * MathF.PI / points);
+            var r = i % 2 == 0 ? outerRadius : innerRadius;
             v[i] = new Vector2(cx + (r * MathF.Cos(angle)), cy + (r * MathF.Sin(angle)));
         }
 
@@ -158,7 +158,7 @@ public sealed class Shape
         }
 
         using SKPath.OpBuilder builder = new();
-        foreach (Shape shape in shapes)
+        foreach (var shape in shapes)
         {
             builder.Add(shape.Path, SKPathOp.Union);
         }
@@ -182,7 +182,7 @@ public sealed class Shape
             return new Shape(new SKPath(Path));
         }
 
-        Shape band = Band(2f * MathF.Abs(amount));
+        var band = Band(2f * MathF.Abs(amount));
         return amount > 0f ? Combine(band, SKPathOp.Union) : Combine(band, SKPathOp.Difference);
     }
 
@@ -206,7 +206,7 @@ public sealed class Shape
 
     private Shape Combine(Shape other, SKPathOp op)
     {
-        SKPath? result = Path.Op(other.Path, op);
+        var result = Path.Op(other.Path, op);
         return result is not null ? new Shape(result) : throw new InvalidOperationException($"The shapes could not be combined ({op}).");
     }
 
@@ -223,9 +223,9 @@ public sealed class Shape
             StrokeJoin = SKStrokeJoin.Round,
             IsAntialias = true,
         };
-        SKPath stroked = paint.GetFillPath(source) ?? new SKPath();
+        var stroked = paint.GetFillPath(source) ?? new SKPath();
         // A stroke's outline overlaps itself at joins; one pass of union makes it a plain outline.
-        SKPath? simple = stroked.Simplify();
+        var simple = stroked.Simplify();
         if (simple is not null)
         {
             stroked.Dispose();
@@ -237,7 +237,7 @@ public sealed class Shape
 
     private static Vector2 InwardNormal(Vector2 edge, float side)
     {
-        Vector2 n = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+        var n = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
         return n * side;
     }
 

@@ -25,16 +25,16 @@ public static class SoundSynth
     public static PcmSound BubbleTouched()
     {
         const float seconds = 0.08f;
-        int count = (int)(seconds * SampleRate);
-        float[] signal = new float[count];
-        double phase = 0.0;
-        for (int i = 0; i < count; i++)
+        var count = (int)(seconds * SampleRate);
+        var signal = new float[count];
+        var phase = 0.0;
+        for (var i = 0; i < count; i++)
         {
-            float t = i / (float)SampleRate;
-            float glide = 1f - MathF.Exp(-t / 0.025f);
-            double frequency = 380.0 + (520.0 * glide);
+            var t = i / (float)SampleRate;
+            var glide = 1f - MathF.Exp(-t / 0.025f);
+            var frequency = 380.0 + (520.0 * glide);
             phase += 2.0 * Math.PI * frequency / SampleRate;
-            float envelope = Attack(t, 0.003f) * MathF.Exp(-t / 0.022f);
+            var envelope = Attack(t, 0.003f) * MathF.Exp(-t / 0.022f);
             signal[i] = envelope * (float)(Math.Sin(phase) + (0.25 * Math.Sin(2.0 * phase)));
         }
 
@@ -48,8 +48,8 @@ public static class SoundSynth
     public static PcmSound BubbleMerging()
     {
         const float seconds = 0.65f;
-        int count = (int)(seconds * SampleRate);
-        float[] signal = new float[count];
+        var count = (int)(seconds * SampleRate);
+        var signal = new float[count];
         // (frequency ratio, level, decay in seconds): a small bell's partial series.
         (float Ratio, float Level, float Decay)[] partials =
         [
@@ -65,13 +65,13 @@ public static class SoundSynth
 
     private static void Strike(float[] signal, float fundamental, float start, float level, (float Ratio, float Level, float Decay)[] partials)
     {
-        int first = (int)(start * SampleRate);
-        for (int i = first; i < signal.Length; i++)
+        var first = (int)(start * SampleRate);
+        for (var i = first; i < signal.Length; i++)
         {
-            float t = (i - first) / (float)SampleRate;
-            float attack = Attack(t, 0.002f);
-            float sum = 0f;
-            foreach ((float ratio, float partLevel, float decay) in partials)
+            var t = (i - first) / (float)SampleRate;
+            var attack = Attack(t, 0.002f);
+            var sum = 0f;
+            foreach ((var ratio, var partLevel, var decay) in partials)
             {
                 sum += partLevel * MathF.Exp(-t / decay) * MathF.Sin(2f * MathF.PI * fundamental * ratio * t);
             }
@@ -87,22 +87,22 @@ public static class SoundSynth
     /// <summary>Fades the tail to silence, scales the loudest sample to <see cref="Peak"/> and rounds to 16 bits.</summary>
     private static PcmSound Finish(float[] signal, float fadeOutSeconds)
     {
-        int fade = Math.Min(signal.Length, (int)(fadeOutSeconds * SampleRate));
-        for (int i = 0; i < fade; i++)
+        var fade = Math.Min(signal.Length, (int)(fadeOutSeconds * SampleRate));
+        for (var i = 0; i < fade; i++)
         {
-            int at = signal.Length - 1 - i;
+            var at = signal.Length - 1 - i;
             signal[at] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fade));
         }
 
-        float loudest = 0f;
-        foreach (float s in signal)
+        var loudest = 0f;
+        foreach (var s in signal)
         {
             loudest = MathF.Max(loudest, MathF.Abs(s));
         }
 
-        float gain = loudest > 0f ? Peak * short.MaxValue / loudest : 0f;
-        short[] samples = new short[signal.Length];
-        for (int i = 0; i < signal.Length; i++)
+        var gain = loudest > 0f ? Peak * short.MaxValue / loudest : 0f;
+        var samples = new short[signal.Length];
+        for (var i = 0; i < signal.Length; i++)
         {
             samples[i] = (short)Math.Clamp(MathF.Round(signal[i] * gain), short.MinValue, short.MaxValue);
         }

@@ -9,20 +9,20 @@ namespace Pomelune.Content;
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
-    private readonly SKTypeface typeface;
+    private readonly SKTypeface _typeface;
 
     /// <summary>Em size per pixel of height (ascender to descender) for this font.</summary>
-    private readonly float emPerHeight;
+    private readonly float _emPerHeight;
 
     public TextPainter(byte[] fontData)
     {
         ArgumentNullException.ThrowIfNull(fontData);
-        using SKData data = SKData.CreateCopy(fontData);
-        typeface = SKTypeface.FromData(data) ?? throw new ArgumentException("Not a font this game can read.", nameof(fontData));
-        using SKFont unit = new(typeface, 1f);
-        SKFontMetrics metrics = unit.Metrics;
-        float height = metrics.Descent - metrics.Ascent;
-        emPerHeight = height > 0f ? 1f / height : 1f;
+        using var data = SKData.CreateCopy(fontData);
+        _typeface = SKTypeface.FromData(data) ?? throw new ArgumentException("Not a font this game can read.", nameof(fontData));
+        using SKFont unit = new(_typeface, 1f);
+        var metrics = unit.Metrics;
+        var height = metrics.Descent - metrics.Ascent;
+        _emPerHeight = height > 0f ? 1f / height : 1f;
     }
 
     /// <summary>Loads the font that ships beside the executable.</summary>
@@ -36,9 +36,9 @@ public sealed class TextPainter : IDisposable
             return new TextMetrics(0f, RectF.Empty);
         }
 
-        using SKFont font = Font(size);
-        using SKPath path = font.GetTextPath(text, new SKPoint(0f, 0f));
-        SKRect ink = path.TightBounds;
+        using var font = Font(size);
+        using var path = font.GetTextPath(text, new SKPoint(0f, 0f));
+        var ink = path.TightBounds;
         return new TextMetrics(font.MeasureText(text), RectF.FromEdges(ink.Left, ink.Top, ink.Right, ink.Bottom));
     }
 
@@ -46,7 +46,7 @@ public sealed class TextPainter : IDisposable
     public Shape Outline(string text, float size)
     {
         ArgumentNullException.ThrowIfNull(text);
-        using SKFont font = Font(size);
+        using var font = Font(size);
         return Shape.FromPath(font.GetTextPath(text, new SKPoint(0f, 0f)));
     }
 
@@ -54,13 +54,13 @@ public sealed class TextPainter : IDisposable
     public IReadOnlyList<Shape> Letters(string text, float size)
     {
         ArgumentNullException.ThrowIfNull(text);
-        using SKFont font = Font(size);
-        SKPoint[] at = font.GetGlyphPositions(text);
-        ushort[] glyphs = font.GetGlyphs(text);
+        using var font = Font(size);
+        var at = font.GetGlyphPositions(text);
+        var glyphs = font.GetGlyphs(text);
         List<Shape> letters = new(glyphs.Length);
-        for (int i = 0; i < glyphs.Length; i++)
+        for (var i = 0; i < glyphs.Length; i++)
         {
-            SKPath path = font.GetGlyphPath(glyphs[i]) ?? new SKPath();
+            var path = font.GetGlyphPath(glyphs[i]) ?? new SKPath();
             path.Offset(at[i].X, at[i].Y);
             letters.Add(Shape.FromPath(path));
         }
@@ -96,8 +96,8 @@ public sealed class TextPainter : IDisposable
     public RectF DrawCentered(Painter painter, string text, RectF box, Brush brush, float maxSize, float opacity = 1f)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        float size = FitSize(text, box.Width, box.Height, maxSize);
-        Shape ink = CenteredOn(Outline(text, size), box.CenterX, box.CenterY);
+        var size = FitSize(text, box.Width, box.Height, maxSize);
+        var ink = CenteredOn(Outline(text, size), box.CenterX, box.CenterY);
         painter.Fill(ink, brush, opacity: opacity);
         return ink.Bounds;
     }
@@ -106,13 +106,13 @@ public sealed class TextPainter : IDisposable
     public static Shape CenteredOn(Shape shape, float x, float y)
     {
         ArgumentNullException.ThrowIfNull(shape);
-        RectF ink = shape.Bounds;
+        var ink = shape.Bounds;
         return shape.Offset(x - ink.CenterX, y - ink.CenterY);
     }
 
-    public void Dispose() => typeface.Dispose();
+    public void Dispose() => _typeface.Dispose();
 
-    private SKFont Font(float size) => new(typeface, size * emPerHeight)
+    private SKFont Font(float size) => new(_typeface, size * _emPerHeight)
     {
         Edging = SKFontEdging.Antialias,
         Subpixel = true,
@@ -128,13 +128,13 @@ public sealed class TextPainter : IDisposable
 
         // Ink grows in proportion to the size, so one measure gives a close guess; the steps
         // down then settle whatever the outlines do at the edge.
-        RectF reference = Measure(text, maxSize).Ink;
+        var reference = Measure(text, maxSize).Ink;
         if (fits(reference))
         {
             return maxSize;
         }
 
-        float size = MathF.Floor(maxSize * ratio(reference) * 4f) / 4f;
+        var size = MathF.Floor(maxSize * ratio(reference) * 4f) / 4f;
         while (size > 1f && !fits(Measure(text, size).Ink))
         {
             size -= 0.25f;

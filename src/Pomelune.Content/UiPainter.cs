@@ -28,19 +28,19 @@ public sealed class UiPainter
 
     private const float C = IconSize / 2f;
 
-    private static readonly Rgba Face = Rgba.White;
-    private static readonly Rgba FaceLow = Rgba.FromHex(0xE4E4E4);
-    private static readonly Rgba Lip = Rgba.FromHex(0xA9A9A9);
-    private static readonly Rgba Shade = Rgba.FromHex(0xC6C6C6);
-    private static readonly Rgba Shadow = Rgba.FromHex(0x1B1030, 0.4f);
+    private static readonly Rgba s_face = Rgba.White;
+    private static readonly Rgba s_faceLow = Rgba.FromHex(0xE4E4E4);
+    private static readonly Rgba s_lip = Rgba.FromHex(0xA9A9A9);
+    private static readonly Rgba s_shade = Rgba.FromHex(0xC6C6C6);
+    private static readonly Rgba s_shadow = Rgba.FromHex(0x1B1030, 0.4f);
 
-    private readonly TextPainter text;
-    private readonly Dictionary<string, Func<PixelImage>> painters;
+    private readonly TextPainter _text;
+    private readonly Dictionary<string, Func<PixelImage>> _painters;
 
     public UiPainter(TextPainter text)
     {
-        this.text = text;
-        painters = new Dictionary<string, Func<PixelImage>>(StringComparer.Ordinal)
+        _text = text;
+        _painters = new Dictionary<string, Func<PixelImage>>(StringComparer.Ordinal)
         {
             [PictureNames.ButtonRound] = () => RoundButton(ButtonLook.Normal),
             [PictureNames.ButtonRoundPressed] = () => RoundButton(ButtonLook.Pressed),
@@ -77,7 +77,7 @@ public sealed class UiPainter
     }
 
     public PixelImage Paint(string name) =>
-        painters.TryGetValue(name, out Func<PixelImage>? paint)
+        _painters.TryGetValue(name, out var paint)
             ? paint()
             : throw new ArgumentException($"No interface picture is called \"{name}\".", nameof(name));
 
@@ -86,8 +86,8 @@ public sealed class UiPainter
     {
         PixelImage image = new(IconSize, IconSize);
         using Painter p = new(image);
-        p.Fill(glyph.Grow(2f), Shade, softness: 3f, opacity: 0.6f);
-        p.Fill(glyph, Brush.Linear(0f, 8f, 0f, IconSize - 8f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
+        p.Fill(glyph.Grow(2f), s_shade, softness: 3f, opacity: 0.6f);
+        p.Fill(glyph, Brush.Linear(0f, 8f, 0f, IconSize - 8f, new GradientStop(0f, s_face), new GradientStop(1f, s_faceLow)));
         return image;
     }
 
@@ -95,10 +95,10 @@ public sealed class UiPainter
     {
         PixelImage image = new(IconSize, IconSize);
         using Painter p = new(image);
-        Shape glyphs = TextPainter.CenteredOn(text.Outline(label, text.FitSize(label, 104f, 76f, 120f)), C, C);
-        RectF ink = glyphs.Bounds;
-        p.Fill(glyphs.Grow(2f), Shade, softness: 3f, opacity: 0.6f);
-        p.Fill(glyphs, Brush.Linear(0f, ink.Y - 4f, 0f, ink.Bottom + 4f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
+        var glyphs = TextPainter.CenteredOn(_text.Outline(label, _text.FitSize(label, 104f, 76f, 120f)), C, C);
+        var ink = glyphs.Bounds;
+        p.Fill(glyphs.Grow(2f), s_shade, softness: 3f, opacity: 0.6f);
+        p.Fill(glyphs, Brush.Linear(0f, ink.Y - 4f, 0f, ink.Bottom + 4f, new GradientStop(0f, s_face), new GradientStop(1f, s_faceLow)));
         return image;
     }
 
@@ -118,7 +118,7 @@ public sealed class UiPainter
         PixelImage image = new(PillButtonWidth, PillButtonHeight);
         const float h = 100f;
         const float lip = 8f;
-        float top = ((PillButtonHeight - h) / 2f) - 4f;
+        var top = ((PillButtonHeight - h) / 2f) - 4f;
         using Painter p = new(image);
         Button(p, y => Shape.RoundRect(new RectF(10f, top + y, PillButtonWidth - 20f, h), h / 2f), lip, look, top, h);
         return image;
@@ -130,23 +130,23 @@ public sealed class UiPainter
     /// </summary>
     private static void Button(Painter p, Func<float, Shape> bodyAt, float lip, ButtonLook look, float top, float height)
     {
-        float sink = look == ButtonLook.Pressed ? lip - 2f : 0f;
-        float opacity = look == ButtonLook.Disabled ? 0.55f : 1f;
-        p.Fill(bodyAt(lip + 4f), Shadow, softness: 10f, opacity: look == ButtonLook.Pressed ? 0.6f : opacity);
-        p.Fill(bodyAt(lip), Lip, opacity: opacity);
-        Shape face = bodyAt(sink);
-        float y0 = top + sink;
+        var sink = look == ButtonLook.Pressed ? lip - 2f : 0f;
+        var opacity = look == ButtonLook.Disabled ? 0.55f : 1f;
+        p.Fill(bodyAt(lip + 4f), s_shadow, softness: 10f, opacity: look == ButtonLook.Pressed ? 0.6f : opacity);
+        p.Fill(bodyAt(lip), s_lip, opacity: opacity);
+        var face = bodyAt(sink);
+        var y0 = top + sink;
         if (look == ButtonLook.Disabled)
         {
-            p.Fill(face, FaceLow, opacity: opacity);
+            p.Fill(face, s_faceLow, opacity: opacity);
             return;
         }
 
-        Rgba upper = look == ButtonLook.Pressed ? FaceLow : Face;
-        Rgba lower = look == ButtonLook.Pressed ? Shade : FaceLow;
+        var upper = look == ButtonLook.Pressed ? s_faceLow : s_face;
+        var lower = look == ButtonLook.Pressed ? s_shade : s_faceLow;
         p.Fill(face, Brush.Linear(0f, y0, 0f, y0 + height, new GradientStop(0f, upper), new GradientStop(1f, lower)));
         // Gloss on the upper half of the face.
-        RectF b = face.Bounds;
+        var b = face.Bounds;
         p.Fill(face.Intersect(Shape.RoundRect(new RectF(b.X + (0.12f * b.Width), b.Y + (0.08f * b.Height), 0.76f * b.Width, 0.36f * b.Height), 0.18f * b.Height)),
             Rgba.White, softness: 6f, opacity: look == ButtonLook.Pressed ? 0.35f : 0.7f);
     }
@@ -156,9 +156,9 @@ public sealed class UiPainter
         PixelImage image = new(PanelSize, PanelSize);
         using Painter p = new(image);
         RectF box = new(PanelInset, PanelInset - 8f, PanelSize - (2f * PanelInset), PanelSize - (2f * PanelInset));
-        Shape body = Shape.RoundRect(box, PanelCornerRadius);
-        p.Fill(body.Offset(0f, 10f), Shadow, softness: 26f);
-        p.Fill(body, Brush.Linear(0f, box.Y, 0f, box.Bottom, new GradientStop(0f, Face), new GradientStop(1f, Rgba.FromHex(0xEEEEEE))));
+        var body = Shape.RoundRect(box, PanelCornerRadius);
+        p.Fill(body.Offset(0f, 10f), s_shadow, softness: 26f);
+        p.Fill(body, Brush.Linear(0f, box.Y, 0f, box.Bottom, new GradientStop(0f, s_face), new GradientStop(1f, Rgba.FromHex(0xEEEEEE))));
         p.Fill(body.Grow(-5f).Outline(3f), Rgba.White, opacity: 0.8f);
         return image;
     }
@@ -167,7 +167,7 @@ public sealed class UiPainter
     {
         PixelImage image = new(BarWidth, BarHeight);
         using Painter p = new(image);
-        Shape pill = Shape.RoundRect(new RectF(2f, 2f, BarWidth - 4f, BarHeight - 4f), (BarHeight - 4f) / 2f);
+        var pill = Shape.RoundRect(new RectF(2f, 2f, BarWidth - 4f, BarHeight - 4f), (BarHeight - 4f) / 2f);
         p.Fill(pill, Rgba.FromHex(0x1B1030, 0.45f));
         // Inner shadow along the top, so the track looks sunk into the HUD.
         p.Fill(pill.Subtract(pill.Offset(0f, 5f)), Rgba.FromHex(0x000000, 0.35f), softness: 4f);
@@ -179,8 +179,8 @@ public sealed class UiPainter
     {
         PixelImage image = new(BarWidth, BarHeight);
         using Painter p = new(image);
-        Shape pill = Shape.RoundRect(new RectF(4f, 4f, BarWidth - 8f, BarHeight - 8f), (BarHeight - 8f) / 2f);
-        p.Fill(pill, Brush.Linear(0f, 4f, 0f, BarHeight - 4f, new GradientStop(0f, Face), new GradientStop(1f, Shade)));
+        var pill = Shape.RoundRect(new RectF(4f, 4f, BarWidth - 8f, BarHeight - 8f), (BarHeight - 8f) / 2f);
+        p.Fill(pill, Brush.Linear(0f, 4f, 0f, BarHeight - 4f, new GradientStop(0f, s_face), new GradientStop(1f, s_shade)));
         p.Fill(Shape.RoundRect(new RectF(16f, 9f, BarWidth - 32f, 10f), 5f), Rgba.White, softness: 3f, opacity: 0.8f);
         return image;
     }
@@ -189,13 +189,13 @@ public sealed class UiPainter
     {
         PixelImage image = new(IconSize, IconSize);
         using Painter p = new(image);
-        p.Fill(Shape.Circle(C, C + 4f, 56f), Lip);
-        p.Fill(Shape.Circle(C, C, 56f), Brush.Linear(0f, 8f, 0f, 120f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
-        p.Fill(Shape.Ring(C, C, 43f, 5f), Shade);
-        Shape star = Shape.RoundedStar(C, C + 3f, 30f, 13f, 5, 3f);
-        p.Fill(Shape.Circle(C, C, 40f), Brush.Linear(0f, 24f, 0f, 104f, new GradientStop(0f, FaceLow), new GradientStop(1f, Face)));
-        p.Fill(star.Offset(0f, 3f).Grow(1f), Lip);
-        p.Fill(star, Brush.Linear(0f, 30f, 0f, 100f, new GradientStop(0f, Face), new GradientStop(1f, FaceLow)));
+        p.Fill(Shape.Circle(C, C + 4f, 56f), s_lip);
+        p.Fill(Shape.Circle(C, C, 56f), Brush.Linear(0f, 8f, 0f, 120f, new GradientStop(0f, s_face), new GradientStop(1f, s_faceLow)));
+        p.Fill(Shape.Ring(C, C, 43f, 5f), s_shade);
+        var star = Shape.RoundedStar(C, C + 3f, 30f, 13f, 5, 3f);
+        p.Fill(Shape.Circle(C, C, 40f), Brush.Linear(0f, 24f, 0f, 104f, new GradientStop(0f, s_faceLow), new GradientStop(1f, s_face)));
+        p.Fill(star.Offset(0f, 3f).Grow(1f), s_lip);
+        p.Fill(star, Brush.Linear(0f, 30f, 0f, 100f, new GradientStop(0f, s_face), new GradientStop(1f, s_faceLow)));
         p.Fill(Shape.Arc(C, C, 50f, 5f, 3.6f, 4.5f), Rgba.White, softness: 2f, opacity: 0.9f);
         return image;
     }
@@ -206,9 +206,9 @@ public sealed class UiPainter
         using Painter p = new(image);
         Vector2 tl = new(36f, 26f), tr = new(92f, 26f), r = new(116f, 52f), bottom = new(C, 112f), l = new(12f, 52f);
         Vector2 ml = new(46f, 52f), mr = new(82f, 52f);
-        p.Fill(Shape.Polygon(tl, tr, r, bottom, l).Grow(2f), Shade);
+        p.Fill(Shape.Polygon(tl, tr, r, bottom, l).Grow(2f), s_shade);
         p.Fill(Shape.Polygon(l, tl, ml), Rgba.FromHex(0xF4F4F4));
-        p.Fill(Shape.Polygon(tl, tr, mr, ml), Face);
+        p.Fill(Shape.Polygon(tl, tr, mr, ml), s_face);
         p.Fill(Shape.Polygon(tr, r, mr), Rgba.FromHex(0xDADADA));
         p.Fill(Shape.Polygon(l, ml, bottom), Rgba.FromHex(0xE6E6E6));
         p.Fill(Shape.Polygon(ml, mr, bottom), Rgba.FromHex(0xF7F7F7));
@@ -234,9 +234,9 @@ public sealed class UiPainter
         PixelImage image = new(PreviewFrameSize, PreviewFrameSize);
         using Painter p = new(image);
         const float c = PreviewFrameSize / 2f;
-        p.Fill(Shape.Ring(c, c + 4f, 80f, 14f), Shadow, softness: 10f);
-        p.Fill(Shape.Ring(c, c, 80f, 14f), Brush.Linear(0f, 10f, 0f, PreviewFrameSize - 10f, new GradientStop(0f, Face), new GradientStop(1f, Shade)));
-        p.Fill(Shape.Ring(c, c, 73f, 2f), Lip, opacity: 0.6f);
+        p.Fill(Shape.Ring(c, c + 4f, 80f, 14f), s_shadow, softness: 10f);
+        p.Fill(Shape.Ring(c, c, 80f, 14f), Brush.Linear(0f, 10f, 0f, PreviewFrameSize - 10f, new GradientStop(0f, s_face), new GradientStop(1f, s_shade)));
+        p.Fill(Shape.Ring(c, c, 73f, 2f), s_lip, opacity: 0.6f);
         return image;
     }
 
@@ -245,25 +245,25 @@ public sealed class UiPainter
         const string name = "Pomelune";
         PixelImage image = new(LogoWidth, LogoHeight);
         using Painter p = new(image);
-        float size = text.FitSize(name, LogoWidth - 120f, LogoHeight - 150f, 400f);
-        Shape whole = text.Outline(name, size);
-        RectF ink = whole.Bounds;
-        float dx = (LogoWidth / 2f) - ink.CenterX;
-        float dy = (LogoHeight / 2f) + 18f - ink.CenterY;
+        var size = _text.FitSize(name, LogoWidth - 120f, LogoHeight - 150f, 400f);
+        var whole = _text.Outline(name, size);
+        var ink = whole.Bounds;
+        var dx = (LogoWidth / 2f) - ink.CenterX;
+        var dy = (LogoHeight / 2f) + 18f - ink.CenterY;
         whole = whole.Offset(dx, dy);
         ink = whole.Bounds;
 
-        Shape outline = whole.Grow(14f);
+        var outline = whole.Grow(14f);
         p.Fill(outline.Offset(0f, 14f), Rgba.FromHex(0x2A1640), softness: 14f, opacity: 0.5f);
         p.Fill(outline, Rgba.White);
         p.Fill(whole.Grow(4f), Rgba.FromHex(0x3A1F4A), opacity: 0.9f);
 
         // One candy colour per letter, from the bubbles themselves, lit from above.
         int[] numbers = [2, 4, 8, 16, 32, 64, 128, 256];
-        IReadOnlyList<Shape> letters = text.Letters(name, size);
-        for (int i = 0; i < letters.Count; i++)
+        var letters = _text.Letters(name, size);
+        for (var i = 0; i < letters.Count; i++)
         {
-            Rgba fill = Palette.Fill(numbers[i % numbers.Length]);
+            var fill = Palette.Fill(numbers[i % numbers.Length]);
             p.Fill(letters[i].Offset(dx, dy), Brush.Linear(0f, ink.Y, 0f, ink.Bottom,
                 new GradientStop(0f, fill.Lighter(0.35f)),
                 new GradientStop(0.45f, fill),
@@ -271,9 +271,9 @@ public sealed class UiPainter
         }
 
         // A small crescent moon over the end of the name.
-        float mx = ink.Right - 20f;
-        float my = ink.Y - 40f;
-        Shape moon = Shape.Circle(mx, my, 42f).Subtract(Shape.Circle(mx + 20f, my - 14f, 36f));
+        var mx = ink.Right - 20f;
+        var my = ink.Y - 40f;
+        var moon = Shape.Circle(mx, my, 42f).Subtract(Shape.Circle(mx + 20f, my - 14f, 36f));
         p.Fill(moon.Grow(9f), Rgba.White);
         p.Fill(moon, Brush.Linear(mx - 40f, my - 40f, mx + 20f, my + 40f, new GradientStop(0f, Rgba.FromHex(0xFFF3A6)), new GradientStop(1f, Rgba.FromHex(0xF7C948))));
         return image;
@@ -285,21 +285,21 @@ public sealed class UiPainter
         const float c = AppIconSize / 2f;
         PixelImage image = new(AppIconSize, AppIconSize);
         using Painter p = new(image);
-        Shape disc = Shape.Circle(c, c, 118f);
+        var disc = Shape.Circle(c, c, 118f);
         p.Fill(disc, Brush.Linear(0f, 10f, 0f, AppIconSize - 10f, new GradientStop(0f, Rgba.FromHex(0x4A2A66)), new GradientStop(1f, Rgba.FromHex(0x2A1640))));
         p.Fill(Shape.Ring(c, c, 114f, 8f), Rgba.White, opacity: 0.9f);
 
-        Shape letter = TextPainter.CenteredOn(text.Outline("P", text.FitSize("P", 150f, 150f, 220f)), c - 8f, c + 10f);
-        RectF ink = letter.Bounds;
+        var letter = TextPainter.CenteredOn(_text.Outline("P", _text.FitSize("P", 150f, 150f, 220f)), c - 8f, c + 10f);
+        var ink = letter.Bounds;
         p.Fill(letter.Grow(10f), Rgba.White);
         p.Fill(letter.Grow(3f), Rgba.FromHex(0x3A1F4A), opacity: 0.9f);
-        Rgba fill = Palette.Fill(2);
+        var fill = Palette.Fill(2);
         p.Fill(letter, Brush.Linear(0f, ink.Y, 0f, ink.Bottom,
             new GradientStop(0f, fill.Lighter(0.35f)), new GradientStop(0.45f, fill), new GradientStop(1f, fill.Darker(0.2f))));
 
         const float mx = c + 64f;
         const float my = c - 64f;
-        Shape moon = Shape.Circle(mx, my, 30f).Subtract(Shape.Circle(mx + 14f, my - 10f, 26f));
+        var moon = Shape.Circle(mx, my, 30f).Subtract(Shape.Circle(mx + 14f, my - 10f, 26f));
         p.Fill(moon.Grow(6f), Rgba.White);
         p.Fill(moon, Brush.Linear(mx - 30f, my - 30f, mx + 14f, my + 30f, new GradientStop(0f, Rgba.FromHex(0xFFF3A6)), new GradientStop(1f, Rgba.FromHex(0xF7C948))));
         return image;
@@ -314,7 +314,7 @@ public sealed class UiPainter
     private static Shape Gear()
     {
         List<Shape> parts = [Shape.Circle(C, C, 38f)];
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
         {
             parts.Add(Shape.RoundRect(new RectF(C - 11f, C - 56f, 22f, 30f), 5f).Rotate(i * MathF.PI / 4f, C, C));
         }
@@ -369,8 +369,8 @@ public sealed class UiPainter
 
     private static Shape Person()
     {
-        Shape head = Shape.Circle(C, 42f, 23f);
-        Shape body = Shape.RoundRect(new RectF(22f, 74f, 84f, 60f), 30f)
+        var head = Shape.Circle(C, 42f, 23f);
+        var body = Shape.RoundRect(new RectF(22f, 74f, 84f, 60f), 30f)
             .Intersect(Shape.RoundRect(new RectF(0f, 0f, IconSize, 112f), 0f))
             .Subtract(Shape.Circle(C, 42f, 30f));
         return head.Union(body);

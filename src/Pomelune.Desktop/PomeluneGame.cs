@@ -234,7 +234,7 @@ public sealed class PomeluneGame : Game
         }
         else
         {
-            _probe?.EndDraw(NothingDrawn);
+            _probe?.EndDraw(s_nothingDrawn);
         }
 
         base.Draw(gameTime);
@@ -275,7 +275,7 @@ public sealed class PomeluneGame : Game
         base.Dispose(disposing);
     }
 
-    private static readonly DrawStats NothingDrawn = new();
+    private static readonly DrawStats s_nothingDrawn = new();
 
     private void SaveScreenshot(Scene scene, SceneRenderer renderer, string path)
     {

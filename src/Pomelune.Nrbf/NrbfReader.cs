@@ -21,7 +21,7 @@ public sealed class NrbfReader
     /// <summary>Records of one file.</summary>
     public const int MaxRecords = 1 << 18;
 
-    private static readonly PayloadOptions Options = new()
+    private static readonly PayloadOptions s_options = new()
     {
         UndoTruncatedTypeNames = false,
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 16 },
@@ -46,7 +46,7 @@ public sealed class NrbfReader
         IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
         try
         {
-            root = NrbfDecoder.Decode(payload, out records, Options, leaveOpen: true);
+            root = NrbfDecoder.Decode(payload, out records, s_options, leaveOpen: true);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -141,7 +141,7 @@ public sealed class NrbfReader
                 : throw Mismatch($"one record read both as {existing.GetType()} and as {type.Type}");
         }
 
-        object target = type.Kind switch
+        var target = type.Kind switch
         {
             StoredKind.Array => Array.CreateInstance(type.Element!.Type, Spend(((ArrayRecord)record).Lengths[0])),
             StoredKind.List => Activator.CreateInstance(type.Type)!,

@@ -263,4 +263,5 @@ public sealed partial class NrbfWriter
 
         _out.Write(MemberReference);
         _out.Write(id);
-    }}
+    }
+}

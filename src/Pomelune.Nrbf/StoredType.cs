@@ -18,12 +18,12 @@ public sealed class StoredType
     private const string ListTypeName = "System.Collections.Generic.List`1";
 
     /// <summary>A list's members, as the framework names them.</summary>
-    private static readonly string[] ListMembers = ["_items", "_size", "_version"];
+    private static readonly string[] s_listMembers = ["_items", "_size", "_version"];
 
-    private static readonly ConcurrentDictionary<Type, StoredType> Known = new();
-    private static readonly Lock BuildGate = new();
+    private static readonly ConcurrentDictionary<Type, StoredType> s_known = new();
+    private static readonly Lock s_buildGate = new();
 
-    private static readonly Dictionary<Type, byte> PrimitiveCodes = new()
+    private static readonly Dictionary<Type, byte> s_primitiveCodes = new()
     {
         [typeof(bool)] = 1,
         [typeof(byte)] = 2,
@@ -106,14 +106,14 @@ public sealed class StoredType
 
     public static StoredType For(Type type)
     {
-        if (Known.TryGetValue(type, out var known))
+        if (s_known.TryGetValue(type, out var known))
         {
             return known;
         }
 
-        lock (BuildGate)
+        lock (s_buildGate)
         {
-            if (Known.TryGetValue(type, out known))
+            if (s_known.TryGetValue(type, out known))
             {
                 return known;
             }
@@ -122,7 +122,7 @@ public sealed class StoredType
             var stored = Build(type, building);
             foreach (var (builtType, plan) in building)
             {
-                Known.TryAdd(builtType, plan);
+                s_known.TryAdd(builtType, plan);
             }
 
             return stored;
@@ -131,12 +131,12 @@ public sealed class StoredType
 
     private static StoredType Build(Type type, Dictionary<Type, StoredType> building)
     {
-        if (Known.TryGetValue(type, out var known) || building.TryGetValue(type, out known))
+        if (s_known.TryGetValue(type, out var known) || building.TryGetValue(type, out known))
         {
             return known;
         }
 
-        if (PrimitiveCodes.TryGetValue(type, out var code))
+        if (s_primitiveCodes.TryGetValue(type, out var code))
         {
             return building[type] = new StoredType(type, StoredKind.Primitive, type.FullName!, null) { PrimitiveCode = code };
         }
@@ -181,7 +181,7 @@ public sealed class StoredType
             var list = new StoredType(type, StoredKind.List,
                 $"{ListTypeName}[[{element.ClassName}, {element.LibraryName ?? SystemLibrary}]]", null);
             building[type] = list;
-            list.MemberNames = ListMembers;
+            list.MemberNames = s_listMembers;
             list.Element = element;
             list.ItemsArray = Build(element.Type.MakeArrayType(), building);
             return list;

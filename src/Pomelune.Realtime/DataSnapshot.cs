@@ -66,7 +66,7 @@ public sealed class DataSnapshot
     public DataSnapshot Child(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        object? current = Value;
+        var current = Value;
         var key = Key;
         foreach (var segment in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {

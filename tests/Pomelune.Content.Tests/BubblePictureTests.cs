@@ -11,7 +11,7 @@ public sealed class BubblePictureTests(ContentFixture content)
     public static TheoryData<int, bool> Looks()
     {
         TheoryData<int, bool> data = [];
-        foreach (int n in Palette.Numbers)
+        foreach (var n in Palette.Numbers)
         {
             data.Add(n, false);
             data.Add(n, true);
@@ -24,9 +24,9 @@ public sealed class BubblePictureTests(ContentFixture content)
     [MemberData(nameof(Looks))]
     public void IsARoundBodyOnTransparency(int number, bool selected)
     {
-        PixelImage image = content.Pictures[PictureNames.Bubble(number, selected)];
+        var image = content.Pictures[PictureNames.Bubble(number, selected)];
         Assert.Equal((BubblePainter.Size, BubblePainter.Size), (image.Width, image.Height));
-        foreach ((int x, int y) in new[] { (0, 0), (255, 0), (0, 255), (255, 255), (20, 20), (235, 235) })
+        foreach ((var x, var y) in new[] { (0, 0), (255, 0), (0, 255), (255, 255), (20, 20), (235, 235) })
         {
             Assert.Equal(0, image.AlphaAt(x, y));
         }
@@ -36,9 +36,9 @@ public sealed class BubblePictureTests(ContentFixture content)
         if (!selected)
         {
             // Nothing at all outside the body: the renderer may size colliders by it.
-            for (int y = 0; y < image.Height; y++)
+            for (var y = 0; y < image.Height; y++)
             {
-                for (int x = 0; x < image.Width; x++)
+                for (var x = 0; x < image.Width; x++)
                 {
                     if (Distance(x, y) > BubblePainter.BodyRadius + 1.5f)
                     {
@@ -56,14 +56,14 @@ public sealed class BubblePictureTests(ContentFixture content)
     public void NumberIsAStripOfItsOwnDrawnInsideTheMargin(int number)
     {
         // The strip sits centred on the bubble, so its pixels are measured from the bubble's centre.
-        PixelImage strip = content.Pictures[PictureNames.BubbleNumber(number)];
+        var strip = content.Pictures[PictureNames.BubbleNumber(number)];
         Assert.Equal((BubblePainter.Size, BubblePainter.NumberHeight), (strip.Width, strip.Height));
-        Rgba text = Palette.Text(number);
-        int inside = 0;
-        int beyond = 0;
-        for (int y = 0; y < strip.Height; y++)
+        var text = Palette.Text(number);
+        var inside = 0;
+        var beyond = 0;
+        for (var y = 0; y < strip.Height; y++)
         {
-            for (int x = 0; x < strip.Width; x++)
+            for (var x = 0; x < strip.Width; x++)
             {
                 if (!IsNear(strip.GetPixel(x, y), text))
                 {
@@ -85,9 +85,9 @@ public sealed class BubblePictureTests(ContentFixture content)
         Assert.Equal(0, beyond);
 
         // The bodies carry no digits: a rolling body must not turn a number with it.
-        foreach (bool selected in new[] { false, true })
+        foreach (var selected in new[] { false, true })
         {
-            PixelImage body = content.Pictures[PictureNames.Bubble(number, selected)];
+            var body = content.Pictures[PictureNames.Bubble(number, selected)];
             Assert.Equal(0, InkHeight(body, text, 0));
         }
     }
@@ -98,7 +98,7 @@ public sealed class BubblePictureTests(ContentFixture content)
         // One and two digits both meet the height cap; from there each extra digit costs height.
         int[] heights = [.. new[] { 2, 64, 1024, 16384, 131072 }.Select(n => InkHeight(content.Pictures[PictureNames.BubbleNumber(n)], Palette.Text(n), StripTop))];
         Assert.True(heights[1] <= heights[0], string.Join(", ", heights));
-        for (int i = 2; i < heights.Length; i++)
+        for (var i = 2; i < heights.Length; i++)
         {
             Assert.True(heights[i] < heights[i - 1], string.Join(", ", heights));
         }
@@ -113,11 +113,11 @@ public sealed class BubblePictureTests(ContentFixture content)
     [InlineData(2048)]
     public void SelectedLookIsLighterAndHasAGlow(int number)
     {
-        PixelImage normal = content.Pictures[PictureNames.Bubble(number, false)];
-        PixelImage selected = content.Pictures[PictureNames.Bubble(number, true)];
+        var normal = content.Pictures[PictureNames.Bubble(number, false)];
+        var selected = content.Pictures[PictureNames.Bubble(number, true)];
         Assert.True(MeanLightness(selected) > MeanLightness(normal) + 3f);
         // A glow halo just outside the body, where the normal picture is empty.
-        int glowAt = (int)(Center + BubblePainter.BodyRadius + 6f);
+        var glowAt = (int)(Center + BubblePainter.BodyRadius + 6f);
         Assert.InRange(selected.AlphaAt(128, glowAt), 20, 254);
         Assert.Equal(0, normal.AlphaAt(128, glowAt));
         // And a white rim on the body's edge.
@@ -132,9 +132,9 @@ public sealed class BubblePictureTests(ContentFixture content)
     private static int InkHeight(PixelImage image, Rgba text, int stripTop)
     {
         int top = int.MaxValue, bottom = int.MinValue;
-        for (int y = 0; y < image.Height; y++)
+        for (var y = 0; y < image.Height; y++)
         {
-            for (int x = 0; x < image.Width; x++)
+            for (var x = 0; x < image.Width; x++)
             {
                 if (Distance(x, y + stripTop) < BubblePainter.TextRadius && IsNear(image.GetPixel(x, y), text))
                 {
@@ -149,11 +149,11 @@ public sealed class BubblePictureTests(ContentFixture content)
 
     private static float MeanLightness(PixelImage image)
     {
-        float sum = 0f;
-        int count = 0;
-        for (int y = 0; y < image.Height; y++)
+        var sum = 0f;
+        var count = 0;
+        for (var y = 0; y < image.Height; y++)
         {
-            for (int x = 0; x < image.Width; x++)
+            for (var x = 0; x < image.Width; x++)
             {
                 if (Distance(x, y) < BubblePainter.BodyRadius - 10f)
                 {

@@ -29,7 +29,7 @@ public sealed class ColorScienceTests
     [Fact]
     public void LabOfWhiteAndBlack()
     {
-        (float l, float a, float b) = ColorScience.ToLab(Rgba.White);
+        (var l, var a, var b) = ColorScience.ToLab(Rgba.White);
         Assert.Equal(100f, l, 1);
         Assert.Equal(0f, a, 1);
         Assert.Equal(0f, b, 1);
@@ -42,19 +42,19 @@ public sealed class ColorScienceTests
     [InlineData(ColorVision.Tritanopia)]
     public void SimulationKeepsGreysAndMergesConfusedColours(ColorVision vision)
     {
-        foreach (uint grey in new uint[] { 0x000000, 0x404040, 0x9A9A9A, 0xFFFFFF })
+        foreach (var grey in new uint[] { 0x000000, 0x404040, 0x9A9A9A, 0xFFFFFF })
         {
-            Rgba c = Rgba.FromHex(grey);
+            var c = Rgba.FromHex(grey);
             Assert.True(ColorScience.DeltaE2000(c, ColorScience.Simulate(c, vision)) < 1f, $"{c} drifts");
         }
 
         // Each dichromacy loses one axis: a red/green pair for protanopes and deuteranopes,
         // a blue/green pair for tritanopes, of equal lightness, fall close together.
-        (Rgba first, Rgba second) = vision == ColorVision.Tritanopia
+        (var first, var second) = vision == ColorVision.Tritanopia
             ? (Rgba.FromHex(0x2F9DB5), Rgba.FromHex(0x5AA88F))
             : (Rgba.FromHex(0xC0703A), Rgba.FromHex(0x8A8A2E));
-        float typical = ColorScience.DeltaE2000(first, second);
-        float simulated = ColorScience.DeltaE2000(ColorScience.Simulate(first, vision), ColorScience.Simulate(second, vision));
+        var typical = ColorScience.DeltaE2000(first, second);
+        var simulated = ColorScience.DeltaE2000(ColorScience.Simulate(first, vision), ColorScience.Simulate(second, vision));
         Assert.True(simulated < typical * 0.6f, $"typical {typical:0.0}, simulated {simulated:0.0}");
     }
 }

@@ -3,44 +3,44 @@ namespace Pomelune.Content.Tests;
 /// <summary>What the content build writes: an index that matches its pages, every picture and every sound.</summary>
 public sealed class ContentWriterTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pomelune-content-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pomelune-content-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
     public void TheIndexMatchesThePagesAndHoldsEveryPictureAsPainted()
     {
-        AtlasIndex written = ContentWriter.Write(folder, GameFont.LoadBytes());
-        AtlasIndex index = AtlasIndex.FromJson(File.ReadAllText(ContentFolder.AtlasIndexPath(folder)));
+        var written = ContentWriter.Write(_folder, GameFont.LoadBytes());
+        var index = AtlasIndex.FromJson(File.ReadAllText(ContentFolder.AtlasIndexPath(_folder)));
 
         Assert.Equal(PictureFactory.Names.Order(StringComparer.Ordinal), index.Pictures.Keys);
         Assert.Equal(written.Pictures, index.Pictures);
         Assert.Equal(written.Pages, index.Pages);
         // Every page comes back at the size the index says, with its whole mip chain.
-        AtlasPage[] pages = [.. index.Pages.Select(p => PageFile.Load(Path.Combine(folder, p.File), p.Width, p.Height))];
+        AtlasPage[] pages = [.. index.Pages.Select(p => PageFile.Load(Path.Combine(_folder, p.File), p.Width, p.Height))];
 
         // A picture read back from its page is the picture painted, to the byte: the pages keep
         // the premultiplied colour the graphics card takes.
-        using TextPainter text = TextPainter.LoadDefault();
+        using var text = TextPainter.LoadDefault();
         PictureFactory factory = new(text);
-        foreach (string name in new[] { PictureNames.Bubble(64, selected: true), PictureNames.Logo, PictureNames.Avatars[0] })
+        foreach (var name in new[] { PictureNames.Bubble(64, selected: true), PictureNames.Logo, PictureNames.Avatars[0] })
         {
-            PixelImage painted = factory.Build(name);
-            AtlasPlacement place = index.Pictures[name];
+            var painted = factory.Build(name);
+            var place = index.Pictures[name];
             Assert.Equal((painted.Width, painted.Height), (place.Bounds.Width, place.Bounds.Height));
-            AtlasPage page = pages[place.Page];
-            for (int y = 0; y < painted.Height; y += 7)
+            var page = pages[place.Page];
+            for (var y = 0; y < painted.Height; y += 7)
             {
-                for (int x = 0; x < painted.Width; x += 7)
+                for (var x = 0; x < painted.Width; x += 7)
                 {
-                    int expected = ((y * painted.Width) + x) * 4;
-                    int actual = (((place.Bounds.Y + y) * page.Width) + place.Bounds.X + x) * 4;
+                    var expected = ((y * painted.Width) + x) * 4;
+                    var actual = (((place.Bounds.Y + y) * page.Width) + place.Bounds.X + x) * 4;
                     Assert.Equal(painted.Pixels.AsSpan(expected, 4), page.Levels[0].AsSpan(actual, 4));
                 }
             }
         }
 
-        foreach (string sound in SoundNames.All)
+        foreach (var sound in SoundNames.All)
         {
-            PcmSound read = WaveFile.Decode(File.ReadAllBytes(ContentFolder.SoundPath(folder, sound)));
+            var read = WaveFile.Decode(File.ReadAllBytes(ContentFolder.SoundPath(_folder, sound)));
             Assert.Equal(SoundSynth.BuildAll()[sound].Samples, read.Samples);
             Assert.Equal(SoundSynth.SampleRate, read.SampleRate);
         }
@@ -61,7 +61,7 @@ public sealed class ContentWriterTests : IDisposable
     [Fact]
     public void AWaveOfAnotherFormIsRefused()
     {
-        byte[] wave = WaveFile.Encode(new PcmSound(22050, [1, -2, 3]));
+        var wave = WaveFile.Encode(new PcmSound(22050, [1, -2, 3]));
         Assert.Equal(new short[] { 1, -2, 3 }, WaveFile.Decode(wave).Samples);
         wave[34] = 8;
         Assert.Throws<InvalidDataException>(() => WaveFile.Decode(wave));
@@ -70,9 +70,9 @@ public sealed class ContentWriterTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(folder))
+        if (Directory.Exists(_folder))
         {
-            Directory.Delete(folder, recursive: true);
+            Directory.Delete(_folder, recursive: true);
         }
     }
 }

@@ -15,11 +15,11 @@ public sealed class LookTests(ContentFixture content)
     [Trait("Category", "Look")]
     public void WriteContactSheets()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "pomelune-look");
+        var folder = Path.Combine(Path.GetTempPath(), "pomelune-look");
         Directory.CreateDirectory(folder);
 
-        List<string> bubbles = PictureFactory.Names.Where(n => n.StartsWith("bubble_", StringComparison.Ordinal)).ToList();
-        List<string> others = PictureFactory.Names.Except(bubbles).ToList();
+        var bubbles = PictureFactory.Names.Where(n => n.StartsWith("bubble_", StringComparison.Ordinal)).ToList();
+        var others = PictureFactory.Names.Except(bubbles).ToList();
         Write(Path.Combine(folder, "bubbles.png"), bubbles, Rgba.FromHex(0x2A2140));
         Write(Path.Combine(folder, "bubbles-light.png"), bubbles, Rgba.FromHex(0xF3EEF8));
         Write(Path.Combine(folder, "interface.png"), others, Rgba.FromHex(0x4B3C78));
@@ -34,7 +34,7 @@ public sealed class LookTests(ContentFixture content)
         Write(Path.Combine(folder, "logo.png"), [PictureNames.Logo, PictureNames.Logo], Rgba.FromHex(0x8FD3FF), cell: 1040, columns: 1);
         Write(Path.Combine(folder, "avatars.png"), [.. PictureNames.Avatars], Rgba.FromHex(0xF3EEF8), cell: 268, columns: 4);
 
-        foreach (ColorVision vision in Enum.GetValues<ColorVision>())
+        foreach (var vision in Enum.GetValues<ColorVision>())
         {
             Write(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"vision-{vision}.png")),
                 bubbles.Where(n => !n.EndsWith("_selected", StringComparison.Ordinal)).ToList(), Rgba.FromHex(0x2A2140),
@@ -46,16 +46,16 @@ public sealed class LookTests(ContentFixture content)
 
     private void Write(string path, List<string> names, Rgba background, Func<Rgba, Rgba>? filter = null, int cell = 200, int columns = 8, bool label = true, Func<int, Rgba>? tint = null)
     {
-        int rows = (names.Count + columns - 1) / columns;
-        int labelHeight = label ? Label : 0;
+        var rows = (names.Count + columns - 1) / columns;
+        var labelHeight = label ? Label : 0;
         PixelImage sheet = new(columns * cell, rows * (cell + labelHeight));
         using Painter p = new(sheet);
         p.Clear(background);
-        for (int i = 0; i < names.Count; i++)
+        for (var i = 0; i < names.Count; i++)
         {
-            int cx = i % columns * cell;
-            int cy = i / columns * (cell + labelHeight);
-            PixelImage picture = Downscale(content.Pictures[names[i]], cell - 12);
+            var cx = i % columns * cell;
+            var cy = i / columns * (cell + labelHeight);
+            var picture = Downscale(content.Pictures[names[i]], cell - 12);
             if (tint is not null && !names[i].StartsWith("avatar_", StringComparison.Ordinal) && names[i] != PictureNames.Logo)
             {
                 picture = Tinted(picture, tint(i));
@@ -70,12 +70,12 @@ public sealed class LookTests(ContentFixture content)
 
         if (filter is not null)
         {
-            for (int y = 0; y < sheet.Height; y++)
+            for (var y = 0; y < sheet.Height; y++)
             {
-                for (int x = 0; x < sheet.Width; x++)
+                for (var x = 0; x < sheet.Width; x++)
                 {
-                    (byte r, byte g, byte b, byte a) = filter(sheet.GetPixel(x, y)).ToBytes();
-                    int i = ((y * sheet.Width) + x) * 4;
+                    (var r, var g, var b, var a) = filter(sheet.GetPixel(x, y)).ToBytes();
+                    var i = ((y * sheet.Width) + x) * 4;
                     sheet.Pixels[i] = r;
                     sheet.Pixels[i + 1] = g;
                     sheet.Pixels[i + 2] = b;
@@ -90,7 +90,7 @@ public sealed class LookTests(ContentFixture content)
     private static PixelImage Tinted(PixelImage source, Rgba tint)
     {
         PixelImage result = new(source.Width, source.Height);
-        for (int i = 0; i < source.Pixels.Length; i += 4)
+        for (var i = 0; i < source.Pixels.Length; i += 4)
         {
             result.Pixels[i] = (byte)(source.Pixels[i] * tint.R);
             result.Pixels[i + 1] = (byte)(source.Pixels[i + 1] * tint.G);
@@ -104,23 +104,23 @@ public sealed class LookTests(ContentFixture content)
     /// <summary>Shrinks by averaging whole-pixel boxes (premultiplied, so edges stay clean).</summary>
     private static PixelImage Downscale(PixelImage source, int maxSide)
     {
-        int factor = Math.Max(1, (int)MathF.Ceiling(Math.Max(source.Width, source.Height) / (float)maxSide));
+        var factor = Math.Max(1, (int)MathF.Ceiling(Math.Max(source.Width, source.Height) / (float)maxSide));
         if (factor == 1)
         {
             return source;
         }
 
         PixelImage result = new(source.Width / factor, source.Height / factor);
-        for (int y = 0; y < result.Height; y++)
+        for (var y = 0; y < result.Height; y++)
         {
-            for (int x = 0; x < result.Width; x++)
+            for (var x = 0; x < result.Width; x++)
             {
-                for (int c = 0; c < 4; c++)
+                for (var c = 0; c < 4; c++)
                 {
-                    int sum = 0;
-                    for (int dy = 0; dy < factor; dy++)
+                    var sum = 0;
+                    for (var dy = 0; dy < factor; dy++)
                     {
-                        for (int dx = 0; dx < factor; dx++)
+                        for (var dx = 0; dx < factor; dx++)
                         {
                             sum += source.Pixels[((((y * factor) + dy) * source.Width) + (x * factor) + dx) * 4 + c];
                         }

@@ -3,7 +3,7 @@ namespace Pomelune.Content.Tests;
 /// <summary>Atlas pages on disk: every level comes back to the byte, and a damaged file is refused whole.</summary>
 public sealed class PageFileTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pomelune-page-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("pomelune-page-").FullName;
 
     [Theory]
     [InlineData(1, 1)]
@@ -12,14 +12,14 @@ public sealed class PageFileTests : IDisposable
     [InlineData(700, 300)]
     public void EveryLevelComesBackAsWritten(int width, int height)
     {
-        AtlasPage page = Noise(width, height);
-        string path = Path.Combine(folder, "p" + PageFile.Extension);
+        var page = Noise(width, height);
+        var path = Path.Combine(_folder, "p" + PageFile.Extension);
 
         PageFile.Save(page, path);
-        AtlasPage read = PageFile.Load(path, width, height);
+        var read = PageFile.Load(path, width, height);
 
         Assert.Equal(AtlasPage.LevelCount(width, height), read.Levels.Count);
-        for (int level = 0; level < page.Levels.Count; level++)
+        for (var level = 0; level < page.Levels.Count; level++)
         {
             Assert.Equal(page.Levels[level], read.Levels[level]);
         }
@@ -44,11 +44,11 @@ public sealed class PageFileTests : IDisposable
     public void ADamagedPageIsRefused(string what, Func<byte[], byte[]> damage)
     {
         ArgumentNullException.ThrowIfNull(damage);
-        string path = Path.Combine(folder, "p" + PageFile.Extension);
+        var path = Path.Combine(_folder, "p" + PageFile.Extension);
         PageFile.Save(Noise(700, 300), path);
         File.WriteAllBytes(path, damage(File.ReadAllBytes(path)));
 
-        Exception e = Record.Exception(() => PageFile.Load(path, 700, 300));
+        var e = Record.Exception(() => PageFile.Load(path, 700, 300));
 
         Assert.True(e is InvalidDataException, $"{what}: {e?.GetType().Name ?? "nothing thrown"}");
     }
@@ -56,19 +56,19 @@ public sealed class PageFileTests : IDisposable
     [Fact]
     public void APageOfAnotherSizeOrWithoutItsLevelsIsRefused()
     {
-        string path = Path.Combine(folder, "p" + PageFile.Extension);
+        var path = Path.Combine(_folder, "p" + PageFile.Extension);
         PageFile.Save(Noise(64, 32), path);
 
         Assert.Throws<InvalidDataException>(() => PageFile.Load(path, 32, 64));
         Assert.Throws<ArgumentException>(() => PageFile.Save(new AtlasPage(8, 8), path));
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>Pixels that do not pack to nothing, with their levels made.</summary>
     private static AtlasPage Noise(int width, int height)
     {
-        byte[] pixels = new byte[width * height * 4];
+        var pixels = new byte[width * height * 4];
         new Random(width * 31 + height).NextBytes(pixels.AsSpan(0, pixels.Length / 2));
         AtlasPage page = new(width, height, pixels);
         page.MakeMipLevels();
@@ -78,8 +78,8 @@ public sealed class PageFileTests : IDisposable
     private static byte[] Scramble(byte[] file)
     {
         byte[] copy = [.. file];
-        int first = 24 + (ReadInt(file, 20) * 16);
-        for (int i = first; i < copy.Length; i += 3)
+        var first = 24 + (ReadInt(file, 20) * 16);
+        for (var i = first; i < copy.Length; i += 3)
         {
             copy[i] ^= 0x5A;
         }

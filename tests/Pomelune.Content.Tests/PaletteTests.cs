@@ -26,17 +26,17 @@ public sealed class PaletteTests
     public void NeighboursAndNextButOneStayApartForEveryVision(ColorVision vision)
     {
         List<string> tooClose = [];
-        IReadOnlyList<int> n = Palette.Numbers;
-        for (int i = 0; i < n.Count; i++)
+        var n = Palette.Numbers;
+        for (var i = 0; i < n.Count; i++)
         {
-            foreach (int step in new[] { 1, 2 })
+            foreach (var step in new[] { 1, 2 })
             {
                 if (i + step >= n.Count)
                 {
                     continue;
                 }
 
-                float d = ColorScience.DeltaE2000(
+                var d = ColorScience.DeltaE2000(
                     ColorScience.Simulate(Palette.Fill(n[i]), vision),
                     ColorScience.Simulate(Palette.Fill(n[i + step]), vision));
                 if (d < MinimumDifference)
@@ -52,10 +52,10 @@ public sealed class PaletteTests
     [Fact]
     public void NeighboursDifferInGreyscale()
     {
-        IReadOnlyList<int> n = Palette.Numbers;
-        for (int i = 0; i + 1 < n.Count; i++)
+        var n = Palette.Numbers;
+        for (var i = 0; i + 1 < n.Count; i++)
         {
-            float l = ColorScience.Lightness(Palette.Fill(n[i]));
+            var l = ColorScience.Lightness(Palette.Fill(n[i]));
             Assert.True(MathF.Abs(l - ColorScience.Lightness(Palette.Fill(n[i + 1]))) >= MinimumLightnessStep, $"{n[i]} and {n[i + 1]}");
             if (i + 2 < n.Count)
             {
@@ -67,9 +67,9 @@ public sealed class PaletteTests
     [Fact]
     public void NumberKeepsItsContrastOnNormalAndSelectedBodies()
     {
-        foreach (int n in Palette.Numbers)
+        foreach (var n in Palette.Numbers)
         {
-            Rgba text = Palette.Text(n);
+            var text = Palette.Text(n);
             Assert.True(ColorScience.Contrast(Palette.Fill(n), text) >= Palette.MinimumTextContrast, $"{n} normal");
             Assert.True(ColorScience.Contrast(Palette.SelectedFill(n), text) >= Palette.MinimumTextContrast, $"{n} selected");
         }
@@ -78,9 +78,9 @@ public sealed class PaletteTests
     [Fact]
     public void SelectedBodyIsVisiblyLighter()
     {
-        foreach (int n in Palette.Numbers)
+        foreach (var n in Palette.Numbers)
         {
-            float lift = ColorScience.Lightness(Palette.SelectedFill(n)) - ColorScience.Lightness(Palette.Fill(n));
+            var lift = ColorScience.Lightness(Palette.SelectedFill(n)) - ColorScience.Lightness(Palette.Fill(n));
             Assert.True(lift >= 3f, $"{n}: L* up by {lift:0.0}");
         }
     }

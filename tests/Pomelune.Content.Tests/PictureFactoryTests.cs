@@ -4,7 +4,7 @@ namespace Pomelune.Content.Tests;
 public sealed class PictureFactoryTests(ContentFixture content)
 {
     /// <summary>Icons and widgets that the renderer tints: shaded in neutral greys only.</summary>
-    private static readonly string[] Tintable =
+    private static readonly string[] s_tintable =
     [
         PictureNames.IconPlay, PictureNames.IconPause, PictureNames.IconSettings, PictureNames.IconSoundOn,
         PictureNames.IconSoundOff, PictureNames.IconLeaderboard, PictureNames.IconShop, PictureNames.IconProfile,
@@ -17,7 +17,7 @@ public sealed class PictureFactoryTests(ContentFixture content)
     public void MakesEveryNamedPictureOnce()
     {
         List<string> expected = [];
-        foreach (int n in PictureNames.BubbleNumbers())
+        foreach (var n in PictureNames.BubbleNumbers())
         {
             expected.Add(PictureNames.Bubble(n, false));
             expected.Add(PictureNames.Bubble(n, true));
@@ -56,14 +56,14 @@ public sealed class PictureFactoryTests(ContentFixture content)
     [InlineData("avatar_08", AvatarPainter.Size, AvatarPainter.Size)]
     public void PicturesHaveTheirSizes(string name, int width, int height)
     {
-        PixelImage image = content.Pictures[name];
+        var image = content.Pictures[name];
         Assert.Equal((width, height), (image.Width, image.Height));
     }
 
     [Fact]
     public void EveryPictureHasInk()
     {
-        foreach ((string name, PixelImage image) in content.Pictures)
+        foreach ((var name, var image) in content.Pictures)
         {
             Assert.True(image.Pixels.Where((_, i) => i % 4 == 3).Count(a => a > 64) > 200, $"{name} is (nearly) empty");
         }
@@ -72,9 +72,9 @@ public sealed class PictureFactoryTests(ContentFixture content)
     [Fact]
     public void SameBytesOnEveryRun()
     {
-        using TextPainter text = TextPainter.LoadDefault();
-        IReadOnlyDictionary<string, PixelImage> again = new PictureFactory(text).BuildAll();
-        foreach ((string name, PixelImage image) in content.Pictures)
+        using var text = TextPainter.LoadDefault();
+        var again = new PictureFactory(text).BuildAll();
+        foreach ((var name, var image) in content.Pictures)
         {
             Assert.True(image.Pixels.AsSpan().SequenceEqual(again[name].Pixels), $"{name} differs between runs");
         }
@@ -83,16 +83,16 @@ public sealed class PictureFactoryTests(ContentFixture content)
     [Fact]
     public void TintableIconsAreLightNeutralGreys()
     {
-        foreach (string name in Tintable)
+        foreach (var name in s_tintable)
         {
-            PixelImage image = content.Pictures[name];
-            float weighted = 0f;
-            float total = 0f;
-            for (int y = 0; y < image.Height; y++)
+            var image = content.Pictures[name];
+            var weighted = 0f;
+            var total = 0f;
+            for (var y = 0; y < image.Height; y++)
             {
-                for (int x = 0; x < image.Width; x++)
+                for (var x = 0; x < image.Width; x++)
                 {
-                    Rgba c = image.GetPixel(x, y);
+                    var c = image.GetPixel(x, y);
                     if (c.A < 0.5f)
                     {
                         continue;
@@ -113,9 +113,9 @@ public sealed class PictureFactoryTests(ContentFixture content)
     public void AvatarsAreRoundAndEachLooksDifferent()
     {
         List<Rgba> means = [];
-        foreach (string name in PictureNames.Avatars)
+        foreach (var name in PictureNames.Avatars)
         {
-            PixelImage image = content.Pictures[name];
+            var image = content.Pictures[name];
             Assert.Equal(0, image.AlphaAt(2, 2));
             Assert.Equal(0, image.AlphaAt(253, 253));
             Assert.Equal(255, image.AlphaAt(128, 128));
@@ -123,9 +123,9 @@ public sealed class PictureFactoryTests(ContentFixture content)
             means.Add(Mean(image));
         }
 
-        for (int i = 0; i < means.Count; i++)
+        for (var i = 0; i < means.Count; i++)
         {
-            for (int j = i + 1; j < means.Count; j++)
+            for (var j = i + 1; j < means.Count; j++)
             {
                 Assert.True(ColorScience.DeltaE2000(means[i], means[j]) > 5f, $"{PictureNames.Avatars[i]} and {PictureNames.Avatars[j]} look alike");
             }
@@ -141,8 +141,8 @@ public sealed class PictureFactoryTests(ContentFixture content)
     private static Rgba Mean(PixelImage image)
     {
         double r = 0, g = 0, b = 0;
-        int count = 0;
-        for (int i = 0; i < image.Pixels.Length; i += 4)
+        var count = 0;
+        for (var i = 0; i < image.Pixels.Length; i += 4)
         {
             if (image.Pixels[i + 3] == 255)
             {

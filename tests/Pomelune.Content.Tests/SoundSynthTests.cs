@@ -7,12 +7,12 @@ public sealed class SoundSynthTests
     [InlineData(SoundNames.BubbleMerging, 0.5, 0.8)]
     public void ClipIsShortCleanAndBelowFullScale(string name, double shortest, double longest)
     {
-        PcmSound sound = SoundSynth.BuildAll()[name];
+        var sound = SoundSynth.BuildAll()[name];
         Assert.Equal(44100, sound.SampleRate);
         Assert.InRange(sound.Duration.TotalSeconds, shortest, longest);
 
-        short[] s = sound.Samples;
-        int peak = s.Max(v => Math.Abs((int)v));
+        var s = sound.Samples;
+        var peak = s.Max(v => Math.Abs((int)v));
         Assert.InRange(peak, (int)(0.5 * short.MaxValue), (int)(0.8 * short.MaxValue));
 
         // Starts and ends at silence, so neither the start nor the end clicks.
@@ -22,8 +22,8 @@ public sealed class SoundSynthTests
         Assert.True(Math.Abs((int)s[^1]) <= 60, $"last sample {s[^1]}");
 
         // No jump between neighbouring samples that a smooth tone could not make.
-        int jump = 0;
-        for (int i = 1; i < s.Length; i++)
+        var jump = 0;
+        for (var i = 1; i < s.Length; i++)
         {
             jump = Math.Max(jump, Math.Abs(s[i] - s[i - 1]));
         }
@@ -31,17 +31,17 @@ public sealed class SoundSynthTests
         Assert.True(jump < 0.3 * short.MaxValue, $"jump of {jump}");
 
         // The sound dies away: the last quarter is far quieter than the first.
-        int quarter = s.Length / 4;
+        var quarter = s.Length / 4;
         Assert.True(Rms(s.AsSpan(s.Length - quarter)) < 0.2 * Rms(s.AsSpan(0, quarter)));
     }
 
     [Fact]
     public void TheGameGetsExactlyItsSoundsTheSameEveryTime()
     {
-        IReadOnlyDictionary<string, PcmSound> first = SoundSynth.BuildAll();
-        IReadOnlyDictionary<string, PcmSound> second = SoundSynth.BuildAll();
+        var first = SoundSynth.BuildAll();
+        var second = SoundSynth.BuildAll();
         Assert.Equal(SoundNames.All.Order(StringComparer.Ordinal), first.Keys.Order(StringComparer.Ordinal));
-        foreach (string name in SoundNames.All)
+        foreach (var name in SoundNames.All)
         {
             Assert.Equal(first[name].Samples, second[name].Samples);
             Assert.Equal(first[name].Samples.Length * 2, first[name].ToBytes().Length);
@@ -51,15 +51,15 @@ public sealed class SoundSynthTests
     [Fact]
     public void PopRisesInPitch()
     {
-        short[] s = SoundSynth.BubbleTouched().Samples;
-        int half = s.Length / 2;
+        var s = SoundSynth.BubbleTouched().Samples;
+        var half = s.Length / 2;
         Assert.True(Crossings(s.AsSpan(half)) > Crossings(s.AsSpan(0, half)));
     }
 
     private static double Rms(ReadOnlySpan<short> s)
     {
         double sum = 0;
-        foreach (short v in s)
+        foreach (var v in s)
         {
             sum += (double)v * v;
         }
@@ -69,8 +69,8 @@ public sealed class SoundSynthTests
 
     private static int Crossings(ReadOnlySpan<short> s)
     {
-        int count = 0;
-        for (int i = 1; i < s.Length; i++)
+        var count = 0;
+        for (var i = 1; i < s.Length; i++)
         {
             if ((s[i - 1] < 0) != (s[i] < 0))
             {

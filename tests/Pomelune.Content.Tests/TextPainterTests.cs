@@ -10,10 +10,10 @@ public sealed class TextPainterTests(ContentFixture content)
     [InlineData("x2", 60f, 20f)]
     public void FitSizeIsTheLargestThatFits(string text, float width, float height)
     {
-        float size = content.Text.FitSize(text, width, height, 400f);
-        RectF ink = content.Text.Measure(text, size).Ink;
+        var size = content.Text.FitSize(text, width, height, 400f);
+        var ink = content.Text.Measure(text, size).Ink;
         Assert.True(ink.Width <= width && ink.Height <= height, $"{ink} overflows at {size}");
-        RectF bigger = content.Text.Measure(text, size + 1f).Ink;
+        var bigger = content.Text.Measure(text, size + 1f).Ink;
         Assert.True(bigger.Width > width || bigger.Height > height, $"{size} + 1 still fits");
     }
 
@@ -27,17 +27,17 @@ public sealed class TextPainterTests(ContentFixture content)
     public void FitSizeInCircleKeepsTheInkCornersInside()
     {
         const float radius = 90f;
-        float size = content.Text.FitSizeInCircle("65536", radius, 200f, 300f);
-        RectF ink = content.Text.Measure("65536", size).Ink;
-        float halfDiagonal = 0.5f * MathF.Sqrt((ink.Width * ink.Width) + (ink.Height * ink.Height));
+        var size = content.Text.FitSizeInCircle("65536", radius, 200f, 300f);
+        var ink = content.Text.Measure("65536", size).Ink;
+        var halfDiagonal = 0.5f * MathF.Sqrt((ink.Width * ink.Width) + (ink.Height * ink.Height));
         Assert.InRange(halfDiagonal, radius - 4f, radius);
     }
 
     [Fact]
     public void MeasureGrowsWithSizeAndEmptyTextHasNoInk()
     {
-        TextMetrics small = content.Text.Measure("2048", 50f);
-        TextMetrics large = content.Text.Measure("2048", 100f);
+        var small = content.Text.Measure("2048", 50f);
+        var large = content.Text.Measure("2048", 100f);
         Assert.InRange(large.Advance / small.Advance, 1.95f, 2.05f);
         Assert.InRange(large.Ink.Height / small.Ink.Height, 1.9f, 2.1f);
         Assert.True(small.Ink.Y < 0f, "digits stand above the baseline");
@@ -53,11 +53,11 @@ public sealed class TextPainterTests(ContentFixture content)
         content.Text.DrawCentered(new Painter(image), "+1", box, Rgba.White, 300f);
         double sx = 0, sy = 0, sum = 0;
         int left = int.MaxValue, right = int.MinValue, top = int.MaxValue, bottom = int.MinValue;
-        for (int y = 0; y < image.Height; y++)
+        for (var y = 0; y < image.Height; y++)
         {
-            for (int x = 0; x < image.Width; x++)
+            for (var x = 0; x < image.Width; x++)
             {
-                byte a = image.AlphaAt(x, y);
+                var a = image.AlphaAt(x, y);
                 if (a > 0)
                 {
                     left = Math.Min(left, x);

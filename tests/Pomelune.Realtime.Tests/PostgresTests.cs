@@ -199,7 +199,11 @@ public sealed class PostgresTests : IAsyncLifetime
 
     internal static Dictionary<string, object?> Record(string uuid, long score, string name = "Plum") => new()
     {
-        ["uuid"] = uuid, ["score"] = score, ["avatarName"] = name, ["avatarSpriteName"] = "avatar_fox", ["level"] = 2,
+        ["uuid"] = uuid,
+        ["score"] = score,
+        ["avatarName"] = name,
+        ["avatarSpriteName"] = "avatar_fox",
+        ["level"] = 2,
     };
 
     private static string Json(params Dictionary<string, object?>[] records) => JsonSerializer.Serialize(records);

@@ -9,7 +9,7 @@ using Pomelune;
 public static class NumberSymbol
 {
     // Ascending: the last suffix not greater than the number wins.
-    private static readonly ReadOnlyCollection<SymbolStyle> _styles = Array.AsReadOnly(
+    private static readonly ReadOnlyCollection<SymbolStyle> s_styles = Array.AsReadOnly(
     [
         new SymbolStyle(1000f, "K"),
         new SymbolStyle(1000000f, "M"),
@@ -23,7 +23,7 @@ public static class NumberSymbol
     {
         var text = number.ToString(CultureInfo.InvariantCulture);
         var v = (float)number;
-        foreach (var style in _styles)
+        foreach (var style in s_styles)
         {
             if (style.value <= v)
             {

@@ -21,14 +21,14 @@ public static class DataSerializer
 
     // Public fields only, as the other two encodings store them, and NaN or an infinity written
     // as a named literal instead of failing the save.
-    private static readonly JsonSerializerOptions JsonOptions = new()
+    private static readonly JsonSerializerOptions s_jsonOptions = new()
     {
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
     };
 
-    private static readonly XmlReaderSettings XmlSettings = new()
+    private static readonly XmlReaderSettings s_xmlSettings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
@@ -120,7 +120,7 @@ public static class DataSerializer
         var serializer = FieldsOnlyXml(typeof(T));
         object? value;
         using (var file = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
-        using (var reader = XmlReader.Create(file, XmlSettings))
+        using (var reader = XmlReader.Create(file, s_xmlSettings))
         {
             value = serializer.Deserialize(reader);
         }
@@ -135,7 +135,7 @@ public static class DataSerializer
 
     public static void SaveJson<T>(T data, string filename)
     {
-        var text = JsonSerializer.Serialize(data, JsonOptions);
+        var text = JsonSerializer.Serialize(data, s_jsonOptions);
         AtomicFile.Write(filename, file =>
         {
             using var writer = new StreamWriter(file, leaveOpen: true);
@@ -144,7 +144,7 @@ public static class DataSerializer
     }
 
     public static T? LoadJson<T>(string filename) =>
-        JsonSerializer.Deserialize<T>(File.ReadAllText(filename), JsonOptions);
+        JsonSerializer.Deserialize<T>(File.ReadAllText(filename), s_jsonOptions);
 
     private static void FieldsOnly(JsonTypeInfo info)
     {

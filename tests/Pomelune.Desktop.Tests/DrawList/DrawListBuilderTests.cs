@@ -43,8 +43,8 @@ public sealed class DrawListBuilderTests
 
         var item = f.SingleOf(badge!);
         Assert.Equal(FakePictures.Normal, item.Source);
-        Assert.Equal(new Vector2(540f, 710f), item.Position, Close);
-        Assert.Equal(new Vector2(200f, 100f), item.Size, Close);
+        Assert.Equal(new Vector2(540f, 710f), item.Position, s_close);
+        Assert.Equal(new Vector2(200f, 100f), item.Size, s_close);
         Assert.Equal(0f, item.Rotation, 4);
         Assert.False(item.FlipVertically);
         Assert.Equal(XColor.White, item.Color);
@@ -65,7 +65,7 @@ public sealed class DrawListBuilderTests
         var area = new Rectangle(x, y, areaWidth, areaHeight);
         Assert.Equal(area, list.Area);
         Assert.Equal(new Vector2(x, y), list[0].Position);
-        Assert.Equal(new Vector2(areaWidth, areaHeight), list[0].Size, Close);
+        Assert.Equal(new Vector2(areaWidth, areaHeight), list[0].Size, s_close);
         Assert.All(list.Items.ToArray(), item => Assert.Equal(area, item.Clip));
 
         // Wider than the game area: drawn whole, the scissor keeps it off the bars.
@@ -126,15 +126,15 @@ public sealed class DrawListBuilderTests
         var item = f.SingleOf(button!);
         Assert.Equal(ownLook ? PictureVariant.Pressed : PictureVariant.Normal, item.Variant);
         Assert.Equal(ownLook ? FakePictures.PressedLook : FakePictures.Normal, item.Source);
-        Assert.Equal(new Vector2(200f, 100f) * DrawListBuilder.PressedScale, item.Size, Close);
-        Assert.Equal(new Vector2(540f, 960f), item.Position + (item.Size / 2f), Close);
+        Assert.Equal(new Vector2(200f, 100f) * DrawListBuilder.PressedScale, item.Size, s_close);
+        Assert.Equal(new Vector2(540f, 960f), item.Position + (item.Size / 2f), s_close);
         var shade = (byte)MathF.Round(255f * DrawLook.PressedShade);
         Assert.Equal(ownLook ? XColor.White : new XColor(shade, shade, shade, (byte)255), item.Color);
 
         // The children darken and shrink with it either way.
         var icon = f.SingleOf(child!);
         Assert.Equal(new XColor(shade, shade, shade, (byte)255), icon.Color);
-        Assert.Equal(new Vector2(50f, 50f) * DrawListBuilder.PressedScale, icon.Size, Close);
+        Assert.Equal(new Vector2(50f, 50f) * DrawListBuilder.PressedScale, icon.Size, s_close);
     }
 
     [Theory]
@@ -197,5 +197,5 @@ public sealed class DrawListBuilderTests
         });
     }
 
-    private static readonly CloseVectors Close = new();
+    private static readonly CloseVectors s_close = new();
 }

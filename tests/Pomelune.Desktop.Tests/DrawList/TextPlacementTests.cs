@@ -10,7 +10,7 @@ namespace Pomelune.Desktop.Tests.DrawList;
 /// </summary>
 public sealed class TextPlacementTests
 {
-    private static readonly CloseVectors Close = new();
+    private static readonly CloseVectors s_close = new();
 
     [Theory]
     [InlineData(TextAlignment.Center, 500f)]
@@ -31,7 +31,7 @@ public sealed class TextPlacementTests
         var item = f.SingleOf(owner!);
         Assert.Equal(DrawItemKind.Text, item.Kind);
         Assert.Equal("abcd", item.Text);
-        Assert.Equal(new Vector2(left, 960f - 24f), item.Position, Close);
+        Assert.Equal(new Vector2(left, 960f - 24f), item.Position, s_close);
         Assert.Equal(80f, Drawn(item), 2);
     }
 
@@ -46,8 +46,8 @@ public sealed class TextPlacementTests
 
         var lines = f.Of(owner!);
         Assert.Equal(["ab", "cdef"], lines.Select(l => l.Text));
-        Assert.Equal(new Vector2(540f - 20f, 960f - 48f), lines[0].Position, Close);
-        Assert.Equal(new Vector2(540f - 40f, 960f), lines[1].Position, Close);
+        Assert.Equal(new Vector2(540f - 20f, 960f - 48f), lines[0].Position, s_close);
+        Assert.Equal(new Vector2(540f - 40f, 960f), lines[1].Position, s_close);
     }
 
     [Theory]

@@ -101,6 +101,10 @@ public sealed class LeaderboardScreenTests
 
     private static LeaderboardInfo Info(string uuid, int score) => new()
     {
-        uuid = uuid, score = score, avatarName = uuid.ToUpperInvariant(), avatarSpriteName = "none", scoreText = NumberSymbol.Format(score),
+        uuid = uuid,
+        score = score,
+        avatarName = uuid.ToUpperInvariant(),
+        avatarSpriteName = "none",
+        scoreText = NumberSymbol.Format(score),
     };
 }

@@ -9,7 +9,11 @@ internal static class LeadersFixture
 
     public static LeaderboardEntry Entry(int player, int score) => new()
     {
-        uuid = Uuid(player), score = score, avatarName = "P" + player.ToString(CultureInfo.InvariantCulture), avatarSpriteName = "avatar_fox", level = 3,
+        uuid = Uuid(player),
+        score = score,
+        avatarName = "P" + player.ToString(CultureInfo.InvariantCulture),
+        avatarSpriteName = "avatar_fox",
+        level = 3,
     };
 
     public static List<object?> List(params (int Player, int Score)[] records) =>

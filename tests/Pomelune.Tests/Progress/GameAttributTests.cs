@@ -5,7 +5,7 @@ namespace Pomelune.Tests.Progress;
 [Collection(StaticStateCollection.Name)]
 public sealed class GameAttributTests : IDisposable
 {
-    private static readonly string[] ResetEventOrder =
+    private static readonly string[] s_resetEventOrder =
     [
         "TutorialsCompleted", "ScoreMultiplicator", "Score", "Level", "LevelExperience", "Multiplicator",
         "Coin", "Diamond", "BonusMultiplicatorStock", "BonusClassificationStock", "BonusVorodStock", "BonusNextNumber",
@@ -141,7 +141,7 @@ public sealed class GameAttributTests : IDisposable
 
         a.Reset();
 
-        Assert.Equal(ResetEventOrder, _raised);
+        Assert.Equal(s_resetEventOrder, _raised);
         Assert.Equal((0, false, 0, 0, 1, 0f, 1, 0, 0, false),
             (a.TutorialsStep, a.TutorialsCompleted, a.Score, a.BestScore, a.Level, a.LevelExperience,
              a.Multiplicator, a.Coin, a.BonusVorodStock, a.MoneyInitialized));

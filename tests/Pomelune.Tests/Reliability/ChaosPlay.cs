@@ -13,9 +13,9 @@ namespace Pomelune.Tests.Reliability;
 /// </summary>
 public static class ChaosPlay
 {
-    private static readonly float[] FrameTimes = [1f / 60f, 1f / 60f, 1f / 60f, 1f / 30f, 0f, 0.25f, 5f, 1e6f, float.NaN, float.PositiveInfinity, -1f];
+    private static readonly float[] s_frameTimes = [1f / 60f, 1f / 60f, 1f / 60f, 1f / 30f, 0f, 0.25f, 5f, 1e6f, float.NaN, float.PositiveInfinity, -1f];
 
-    private static readonly Vector3[] Tilts =
+    private static readonly Vector3[] s_tilts =
     [
         new(0f, -1f, 0f), new(3f, 0f, 0f), new(-3f, 3f, 0f), new(float.NaN, -1f, 0f),
         new(float.PositiveInfinity, float.NegativeInfinity, 0f), new(1e30f, -1e30f, 1e30f), new(0f, float.NaN, float.NaN),
@@ -51,7 +51,7 @@ public static class ChaosPlay
             try
             {
                 reset = Disturb(host, controller, board, random);
-                host.FrameTime = random.Next(4) == 0 ? FrameTimes[random.Next(FrameTimes.Length)] : HeadlessHost.DefaultFrameTime;
+                host.FrameTime = random.Next(4) == 0 ? s_frameTimes[random.Next(s_frameTimes.Length)] : HeadlessHost.DefaultFrameTime;
                 host.Step();
             }
             catch (Exception e)
@@ -117,7 +117,7 @@ public static class ChaosPlay
                 host.Cancel(finger);
                 break;
             case < 24:
-                host.SetTilt(Tilts[random.Next(Tilts.Length)]);
+                host.SetTilt(s_tilts[random.Next(s_tilts.Length)]);
                 break;
             case 24:
                 host.PressBack();
