@@ -9,7 +9,7 @@ namespace Pomelune.DesktopMeasure;
 /// game time on (play, not the menus), leaves after <see cref="MeasureOptions.ExitAfter"/>, and
 /// prints the frame report at exit.
 /// </summary>
-public sealed class GameProbe(MeasureOptions options, Log log) : IFrameProbe
+internal sealed class GameProbe(MeasureOptions options, Log log) : IFrameProbe
 {
     private readonly FrameTimes _times = new();
     private Game? _game;

@@ -8,7 +8,7 @@ namespace Pomelune.Desktop;
 /// compared like for like: a frame's game time is clamped, and where the display does not wait
 /// for its refresh (a virtual screen) frames are held to at most 250 a second instead of spinning.
 /// </summary>
-public sealed class FramePacer
+internal sealed class FramePacer
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this much game time, so physics never leaps.</summary>
     public const float MaxFrameSeconds = 0.1f;

@@ -10,7 +10,7 @@ namespace Pomelune.Desktop;
 /// devices into the scene's input, tick the scene once, carry out what it asked (open a link,
 /// quit), then draw it. No game rule lives here.
 /// </summary>
-public sealed class PomeluneGame : Game
+internal sealed class PomeluneGame : Game
 {
     private readonly HostOptions _options;
     private readonly Log _log;

@@ -9,7 +9,7 @@ namespace Pomelune.Desktop;
 /// the synthesized samples; each channel owns one playing instance. A machine without a sound
 /// device gets the engine's silent back end instead, with one warning.
 /// </summary>
-public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<string, SoundEffect> _effects;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);

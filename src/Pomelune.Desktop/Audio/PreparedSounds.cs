@@ -6,7 +6,7 @@ namespace Pomelune.Desktop;
 /// The game's sounds loaded into the sound device at start-up (off the main thread, while the
 /// window opens), or why that failed: the scene then gets the silent back end.
 /// </summary>
-public sealed class PreparedSounds
+internal sealed class PreparedSounds
 {
     private PreparedSounds(Dictionary<string, SoundEffect> effects, Exception? failure)
     {

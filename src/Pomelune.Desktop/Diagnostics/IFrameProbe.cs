@@ -7,7 +7,7 @@ namespace Pomelune.Desktop;
 /// Watches the game's frames from outside, for the measurement tools: it is told where each
 /// Update and Draw begins and ends and may set the pace or end the run. The player's game has none.
 /// </summary>
-public interface IFrameProbe
+internal interface IFrameProbe
 {
     /// <summary>The game is made, its window not yet shown: the place to set the frame pacing.</summary>
     void Attach(Game game);

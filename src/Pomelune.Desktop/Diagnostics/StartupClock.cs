@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Pomelune.Desktop;
 
 /// <summary>Time since the process started, for the "first frame drawn" line that the smoke test and the measurements read.</summary>
-public static class StartupClock
+internal static class StartupClock
 {
     public static double MillisecondsSinceProcessStart()
     {

@@ -8,7 +8,7 @@ namespace Pomelune.Desktop;
 /// for the frame-time report: where the time and memory before the first frame go.
 /// Safe to mark from the start-up work's threads.
 /// </summary>
-public static class StartupTrace
+internal static class StartupTrace
 {
     private static readonly List<(string What, double Milliseconds, double MiB)> s_marks = [];
 

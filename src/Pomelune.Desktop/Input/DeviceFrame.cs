@@ -9,7 +9,7 @@ namespace Pomelune.Desktop;
 /// order they came. <see cref="DeviceReader"/> fills it from the framework each frame; tests fill
 /// it by hand. The same instance is refilled every frame, so reading the devices allocates nothing.
 /// </summary>
-public sealed class DeviceFrame
+internal sealed class DeviceFrame
 {
     /// <summary>The window's drawing area in window points (the pointer's units).</summary>
     public Point ClientSize { get; set; }

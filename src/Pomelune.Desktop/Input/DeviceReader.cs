@@ -11,7 +11,7 @@ namespace Pomelune.Desktop;
 /// window's events in between so a press or a keystroke shorter than a frame is still seen. It
 /// decides nothing: what the readings mean is <see cref="HostInput"/>'s business.
 /// </summary>
-public sealed class DeviceReader
+internal sealed class DeviceReader
 {
     private static readonly Func<bool?> s_askButton = Sdl.LeftButtonHeld;
     private readonly GameWindow _window;

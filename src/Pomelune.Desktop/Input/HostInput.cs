@@ -26,7 +26,7 @@ namespace Pomelune.Desktop;
 /// </list>
 /// Positions are back-buffer pixels from the window's top-left corner, as the camera expects.
 /// </summary>
-public sealed class HostInput
+internal sealed class HostInput
 {
     /// <summary>The wheel reports 120 per notch.</summary>
     private const float WheelNotch = 120f;

@@ -10,7 +10,7 @@ namespace Pomelune.Desktop;
 /// Enter and Space press (once per press). The gamepad's stick moves the focus one step per
 /// push and its A button presses. While a name is typed, WASD, Space and Enter are the name's.
 /// </summary>
-public sealed class MenuKeys
+internal sealed class MenuKeys
 {
     // The stick counts as pushed past this, and must come back inside the lower mark before it pushes again.
     private const float StickPush = 0.6f;

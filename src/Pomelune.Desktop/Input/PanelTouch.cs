@@ -4,4 +4,4 @@ using NVector2 = System.Numerics.Vector2;
 namespace Pomelune.Desktop;
 
 /// <summary>One finger as the touch panel reports it, in the panel's units.</summary>
-public readonly record struct PanelTouch(int Id, NVector2 Position, TouchLocationState State);
+internal readonly record struct PanelTouch(int Id, NVector2 Position, TouchLocationState State);

@@ -10,7 +10,7 @@ namespace Pomelune.Desktop;
 /// always has length 1, like gravity measured by a phone at rest, and is exactly (0, −1, 0)
 /// once it has settled upright.
 /// </summary>
-public sealed class TiltControl
+internal sealed class TiltControl
 {
     public const float MaxAngleDegrees = 45f;
 

@@ -3,4 +3,4 @@ using Microsoft.Xna.Framework.Input;
 namespace Pomelune.Desktop;
 
 /// <summary>A character the window's text input produced, and the key that made it.</summary>
-public readonly record struct TypedKey(char Character, Keys Key = Keys.None);
+internal readonly record struct TypedKey(char Character, Keys Key = Keys.None);

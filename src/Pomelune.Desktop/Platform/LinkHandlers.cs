@@ -9,7 +9,7 @@ namespace Pomelune.Desktop;
 /// from the frame (asking the system may start a program), and kept; until it is known, and for
 /// web pages, the link is tried.
 /// </summary>
-public sealed class LinkHandlers
+internal sealed class LinkHandlers
 {
     private static readonly TimeSpan s_askLimit = TimeSpan.FromSeconds(3);
     private readonly ConcurrentDictionary<string, bool> _known = new(StringComparer.OrdinalIgnoreCase);

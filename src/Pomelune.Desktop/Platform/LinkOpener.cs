@@ -9,7 +9,7 @@ namespace Pomelune.Desktop;
 /// A store link ("market://...") is handed over as it is. A failure is logged, never thrown: the
 /// game goes on whether or not anything opened.
 /// </summary>
-public static class LinkOpener
+internal static class LinkOpener
 {
     public static bool Open(string url, Log log)
     {

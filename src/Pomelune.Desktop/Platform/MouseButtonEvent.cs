@@ -1,4 +1,4 @@
 namespace Pomelune.Desktop;
 
 /// <summary>The left mouse button went down or up, or the pointer moved, at a position in window coordinates.</summary>
-public readonly record struct MouseButtonEvent(MouseEventKind Kind, int X, int Y);
+internal readonly record struct MouseButtonEvent(MouseEventKind Kind, int X, int Y);

@@ -1,6 +1,6 @@
 namespace Pomelune.Desktop;
 
-public enum MouseEventKind
+internal enum MouseEventKind
 {
     Move = 0,
     Down = 1,

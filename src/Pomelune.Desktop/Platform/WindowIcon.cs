@@ -8,7 +8,7 @@ namespace Pomelune.Desktop;
 /// to the graphics card, given to the window system in place of the framework's default. A
 /// system that does not take it keeps the default; that is worth a line in the log, no more.
 /// </summary>
-public static class WindowIcon
+internal static class WindowIcon
 {
     /// <summary>
     /// The picture <paramref name="name"/> as straight-alpha RGBA rows (the atlas keeps colours

@@ -4,4 +4,4 @@ using Rectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Pomelune.Desktop;
 
 /// <summary>A picture ready to draw: the texture it lives on and its rectangle there.</summary>
-public readonly record struct AtlasSprite(Texture2D Texture, Rectangle Source);
+internal readonly record struct AtlasSprite(Texture2D Texture, Rectangle Source);

@@ -4,7 +4,7 @@ namespace Pomelune.Desktop;
 /// How a subtree is coloured as it is drawn: the opacity of the animations and disabled buttons
 /// above it, a darkening for a pressed button, and greying for a disabled one.
 /// </summary>
-public readonly record struct DrawLook(float Alpha, float Shade, bool Grey)
+internal readonly record struct DrawLook(float Alpha, float Shade, bool Grey)
 {
     public static readonly DrawLook Normal = new(1f, 1f, false);
 

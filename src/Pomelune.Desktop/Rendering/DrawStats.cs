@@ -1,7 +1,7 @@
 namespace Pomelune.Desktop;
 
 /// <summary>What the last frame drew, for the frame-time report and the bare loop it is compared with.</summary>
-public sealed class DrawStats
+internal sealed class DrawStats
 {
     public int Sprites { get; set; }
 

@@ -11,7 +11,7 @@ namespace Pomelune.Desktop;
 /// into the strip the picture atlas keeps free, so text and pictures draw from one texture; when
 /// the strip is full the font continues on pages of its own.
 /// </summary>
-public sealed class FontCache : IDisposable
+internal sealed class FontCache : IDisposable
 {
     /// <summary>Largest size rasterised; bigger text is drawn scaled up from it.</summary>
     public const int LargestRaster = 384;

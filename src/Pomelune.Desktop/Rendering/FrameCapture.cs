@@ -4,7 +4,7 @@ using Rectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Pomelune.Desktop;
 
 /// <summary>Draws one frame into an off-screen target of the back buffer's size and saves it as a PNG file.</summary>
-public static class FrameCapture
+internal static class FrameCapture
 {
     public static void Save(GraphicsDevice device, Action<Rectangle> draw, string path)
     {

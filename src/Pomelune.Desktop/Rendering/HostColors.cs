@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework;
 namespace Pomelune.Desktop;
 
 /// <summary>The colours the host itself paints: the bars beside the game and the floor under the scene.</summary>
-public static class HostColors
+internal static class HostColors
 {
     /// <summary>The letterbox bars: a deep night plum, darker than anything the scene draws.</summary>
     public static readonly Color Bars = new(0x0E, 0x08, 0x18);

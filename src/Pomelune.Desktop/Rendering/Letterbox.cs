@@ -7,7 +7,7 @@ namespace Pomelune.Desktop;
 /// with bars left and right on a wide window or above and below on a tall one. Edges land on
 /// whole pixels so nothing along them is smeared.
 /// </summary>
-public static class Letterbox
+internal static class Letterbox
 {
     public const float Aspect = Canvas.ReferenceWidth / Canvas.ReferenceHeight;
 

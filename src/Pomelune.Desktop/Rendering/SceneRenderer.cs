@@ -10,7 +10,7 @@ namespace Pomelune.Desktop;
 /// Draws the scene: the <see cref="DrawListBuilder"/> decides what goes where, this hands the
 /// list to the sprite batch in order, flushing it only where the scissor changes.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;

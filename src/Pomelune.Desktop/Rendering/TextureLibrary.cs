@@ -11,7 +11,7 @@ namespace Pomelune.Desktop;
 /// shows in the log rather than as a crash or a flood of lines. When the pictures could not be
 /// read at all, every name draws as a plain block of its colour instead.
 /// </summary>
-public sealed class TextureLibrary : IDisposable, IPictureLookup
+internal sealed class TextureLibrary : IDisposable, IPictureLookup
 {
     /// <summary>A picture named like another with this ending is that picture's look on a pressed button.</summary>
     public const string PressedSuffix = "_pressed";

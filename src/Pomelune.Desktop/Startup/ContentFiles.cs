@@ -8,7 +8,7 @@ namespace Pomelune.Desktop;
 /// the sounds. Nothing is painted here. A missing or damaged file never stops the game: it is
 /// logged once, the pictures fall back to plain shapes and a missing sound stays silent.
 /// </summary>
-public static class ContentFiles
+internal static class ContentFiles
 {
     /// <summary>The atlas from its files, or, when they cannot be read, one that holds only the white block and the glyph strip.</summary>
     /// <param name="folder">The content folder.</param>

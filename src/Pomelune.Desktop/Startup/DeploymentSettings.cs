@@ -11,7 +11,7 @@ namespace Pomelune.Desktop;
 /// POMELUNE_SETTING_&lt;Name&gt; (for example POMELUNE_SETTING_PackageNameAndroid). Values are
 /// never written to the log: only which keys were set, and from where.
 /// </summary>
-public static class DeploymentSettings
+internal static class DeploymentSettings
 {
     public const string FileName = "settings.json";
     public const string EnvironmentPrefix = "POMELUNE_SETTING_";

@@ -6,7 +6,7 @@ namespace Pomelune.Desktop;
 /// The one place where the host asks for the game's scene. The host knows nothing of what is in
 /// it: it ticks, draws and feeds whatever this builds.
 /// </summary>
-public static class GameSceneSeam
+internal static class GameSceneSeam
 {
     public static void Build(Scene scene)
     {

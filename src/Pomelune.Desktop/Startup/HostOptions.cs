@@ -1,7 +1,7 @@
 namespace Pomelune.Desktop;
 
 /// <summary>What the command line asked of this run of the game.</summary>
-public sealed record HostOptions
+internal sealed record HostOptions
 {
     /// <summary>How long a screenshot run waits, in game seconds, when --after is not given.</summary>
     public const float DefaultScreenshotDelay = 1f;

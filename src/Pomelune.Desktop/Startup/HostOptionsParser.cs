@@ -6,7 +6,7 @@ namespace Pomelune.Desktop;
 /// Reads the command line. Options take their value as the next argument or after '=';
 /// anything not understood is a <see cref="UsageException"/> with a message for the player.
 /// </summary>
-public static class HostOptionsParser
+internal static class HostOptionsParser
 {
     /// <summary>Exit code for a command line that could not be understood.</summary>
     public const int UsageExitCode = 2;

@@ -7,7 +7,7 @@ namespace Pomelune.Desktop;
 /// collected. Extra creatives come from an "ads" folder beside the executable and one in the
 /// player's data folder.
 /// </summary>
-public sealed class HouseAds
+internal sealed class HouseAds
 {
     private readonly Dictionary<string, string> _pictureFiles = new(StringComparer.Ordinal);
 

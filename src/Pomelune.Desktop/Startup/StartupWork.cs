@@ -9,7 +9,7 @@ namespace Pomelune.Desktop;
 /// scene. None of it touches the graphics device; the main thread waits for each result only
 /// when it needs it.
 /// </summary>
-public sealed class StartupWork
+internal sealed class StartupWork
 {
     private readonly Task<PreparedSounds> _sounds;
     private Task<PictureAtlas>? _atlas;

@@ -1,7 +1,7 @@
 namespace Pomelune.Desktop;
 
 /// <summary>The command line could not be understood; the message says what to change.</summary>
-public sealed class UsageException : Exception
+internal sealed class UsageException : Exception
 {
     public UsageException()
     {

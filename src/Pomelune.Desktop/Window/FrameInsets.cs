@@ -4,7 +4,7 @@ namespace Pomelune.Desktop;
 /// How far the window system's frame (title bar and borders) reaches beyond the game's own
 /// area on each side, in pixels.
 /// </summary>
-public readonly record struct FrameInsets(int Left, int Top, int Right, int Bottom)
+internal readonly record struct FrameInsets(int Left, int Top, int Right, int Bottom)
 {
     /// <summary>No frame is bigger than this on a side; a larger value is a damaged file or a confused system.</summary>
     public const int Largest = 256;

@@ -8,7 +8,7 @@ namespace Pomelune.Desktop;
 /// asked for the game area's corner, which it turns into the frame's by taking off the frame it
 /// knows of, so asking for the frame's corner plus that known frame lands the frame where it was.
 /// </summary>
-public static class WindowArrangement
+internal static class WindowArrangement
 {
     /// <summary>No window side beyond this when no screen can be asked; a larger back buffer can fail to be made.</summary>
     public const int LargestUnknownScreenSide = 8192;

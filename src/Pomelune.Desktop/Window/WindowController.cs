@@ -9,7 +9,7 @@ namespace Pomelune.Desktop;
 /// the window's size, fullscreen (borderless, at the desktop's resolution) on request, and its
 /// windowed size and position remembered for the next run.
 /// </summary>
-public sealed class WindowController
+internal sealed class WindowController
 {
     private readonly GameWindow _window;
     private readonly GraphicsDeviceManager _graphics;

@@ -4,7 +4,7 @@ namespace Pomelune.Desktop;
 /// Where the window was and how big, as remembered between runs. The size is the windowed size
 /// even when the game was left in fullscreen, so leaving fullscreen next time restores it.
 /// </summary>
-public sealed record WindowPlacement
+internal sealed record WindowPlacement
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;

@@ -10,7 +10,7 @@ namespace Pomelune.Desktop;
 /// cannot be read is reported once and the defaults apply. The file is read and written by hand
 /// rather than by the reflection serializer, which would cost a noticeable part of start-up.
 /// </summary>
-public sealed class WindowPlacementStore(string folder, Log log)
+internal sealed class WindowPlacementStore(string folder, Log log)
 {
     public const string FileName = "window.json";
 

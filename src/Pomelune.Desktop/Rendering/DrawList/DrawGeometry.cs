@@ -6,7 +6,7 @@ using Rectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Pomelune.Desktop;
 
 /// <summary>The arithmetic of placing local rectangles (y up) on the back buffer (y down).</summary>
-public static class DrawGeometry
+internal static class DrawGeometry
 {
     /// <summary>World units to pixels of the render target: the camera's centre lands on the game area's centre, y turned down.</summary>
     public static Matrix4x4 ViewMatrix(Camera camera)

@@ -10,7 +10,7 @@ namespace Pomelune.Desktop;
 /// top-left corner lands, how it is turned and scaled, its premultiplied colour and the scissor
 /// it is drawn under.
 /// </summary>
-public struct DrawItem
+internal struct DrawItem
 {
     public DrawItemKind Kind;
 

@@ -1,6 +1,6 @@
 namespace Pomelune.Desktop;
 
-public enum DrawItemKind
+internal enum DrawItemKind
 {
     /// <summary>A rectangle of an atlas page, turned and scaled.</summary>
     Sprite,

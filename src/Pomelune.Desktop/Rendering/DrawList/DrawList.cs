@@ -6,7 +6,7 @@ namespace Pomelune.Desktop;
 /// Everything one frame draws, in order. The list keeps its storage from frame to frame, so a
 /// frame of steady play fills it without allocating.
 /// </summary>
-public sealed class DrawList
+internal sealed class DrawList
 {
     private DrawItem[] _items = new DrawItem[256];
 

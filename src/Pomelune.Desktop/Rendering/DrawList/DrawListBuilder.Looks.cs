@@ -6,7 +6,7 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Pomelune.Desktop;
 
 /// <summary>The looks drawn beyond a plain picture: sliced pictures and the keyboard's focus.</summary>
-public sealed partial class DrawListBuilder
+internal sealed partial class DrawListBuilder
 {
     /// <summary>The focused widget's picture, grown and white, under it: a soft glow that breathes.</summary>
     private void AddFocusHalo(SceneObject node, RectF rect, Matrix4x4 toPixels, DrawLook look)

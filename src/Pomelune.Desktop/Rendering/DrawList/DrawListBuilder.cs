@@ -16,7 +16,7 @@ namespace Pomelune.Desktop;
 /// the children, and a list clips its children to its viewport. Colours are premultiplied, as
 /// the pictures are.
 /// </summary>
-public sealed partial class DrawListBuilder
+internal sealed partial class DrawListBuilder
 {
     /// <summary>A pressed button shrinks a little about its centre, as if pushed in.</summary>
     public const float PressedScale = 0.96f;

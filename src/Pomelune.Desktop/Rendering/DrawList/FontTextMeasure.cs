@@ -1,7 +1,7 @@
 namespace Pomelune.Desktop;
 
 /// <summary>Measures text with the game's font as the window draws it.</summary>
-public sealed class FontTextMeasure(FontCache fonts) : ITextMeasure
+internal sealed class FontTextMeasure(FontCache fonts) : ITextMeasure
 {
     public float LineHeight(int rasterSize) => fonts.Get(rasterSize).LineHeight;
 

@@ -4,7 +4,7 @@ namespace Pomelune.Desktop;
 /// The pictures as the draw list needs them: names to places on atlas pages, nothing on the
 /// graphics card. The texture library answers for the window; tests answer with a fake.
 /// </summary>
-public interface IPictureLookup
+internal interface IPictureLookup
 {
     /// <summary>A solid white block, for plain rectangles.</summary>
     PictureSprite White { get; }

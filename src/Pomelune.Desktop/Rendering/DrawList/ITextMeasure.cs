@@ -4,7 +4,7 @@ namespace Pomelune.Desktop;
 /// How wide and tall the game's font draws at a raster size, in raster pixels. The font cache
 /// answers for the window; tests answer with a fixed-width fake.
 /// </summary>
-public interface ITextMeasure
+internal interface ITextMeasure
 {
     float LineHeight(int rasterSize);
 

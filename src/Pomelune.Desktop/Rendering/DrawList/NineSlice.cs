@@ -8,7 +8,7 @@ namespace Pomelune.Desktop;
 /// of local units (y up): corners at the borders' size, edges stretched along, the middle both
 /// ways. A filled picture keeps only the pieces, and the parts of pieces, left of the fill.
 /// </summary>
-public static class NineSlice
+internal static class NineSlice
 {
     /// <summary>Writes the pieces into <paramref name="pieces"/> (room for nine) and returns how many.</summary>
     public static int Cut(Rectangle source, RectF rect, SliceBorders borders, float fill, Span<(Rectangle Source, RectF Rect)> pieces)

@@ -3,4 +3,4 @@ using Rectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Pomelune.Desktop;
 
 /// <summary>Where a picture sits on the atlas: the page's index and its rectangle there, in pixels.</summary>
-public readonly record struct PictureSprite(int Page, Rectangle Source);
+internal readonly record struct PictureSprite(int Page, Rectangle Source);

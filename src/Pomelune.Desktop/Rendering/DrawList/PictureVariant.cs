@@ -1,7 +1,7 @@
 namespace Pomelune.Desktop;
 
 /// <summary>Which look of a picture was drawn: its own, or its button's pressed or disabled variant.</summary>
-public enum PictureVariant
+internal enum PictureVariant
 {
     Normal,
     Pressed,

@@ -10,7 +10,7 @@ namespace Pomelune.Desktop;
 /// Lays lines of text out in a rectangle of local units: centred vertically, aligned across,
 /// shrunk to fit when asked, at the raster size the font is made at for the pixels it covers.
 /// </summary>
-public sealed class TextPlacer(ITextMeasure measure)
+internal sealed class TextPlacer(ITextMeasure measure)
 {
     /// <summary>Texts with line breaks seen lately, split once rather than every frame.</summary>
     private const int MaxSplitTexts = 256;
