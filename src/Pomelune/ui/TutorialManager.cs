@@ -81,6 +81,8 @@ public sealed class TutorialManager : Component
         // From the clamped step, so a stored step outside the list still moves forward.
         var attributes = Attributes;
         attributes.TutorialsStep = CurrentStepIndex + 1;
+        // A player's log then tells how far the tutorial got, and the window test waits on it.
+        Scene.Log.Info($"Tutorial step {attributes.TutorialsStep + 1} of {tutorialInfos.Count}.");
         ResetCurrentTutorial();
     }
 

@@ -20,6 +20,9 @@ public sealed class WindowSmokeTests
     /// <summary>How long a tap may take to change the screen.</summary>
     private static readonly TimeSpan s_tap = TimeSpan.FromSeconds(3);
 
+    /// <summary>A merge takes 0.4 s of game time; a slow machine gets some room.</summary>
+    private static readonly TimeSpan s_merge = TimeSpan.FromSeconds(5);
+
     /// <summary>The letterbox bars' colour (the host's own).</summary>
     private static readonly (byte R, byte G, byte B) s_bars = (0x0E, 0x08, 0x18);
 
@@ -57,7 +60,8 @@ public sealed class WindowSmokeTests
             window.ScreenOfWorld(first.X, first.Y, BoardContent.CameraHalfHeight),
             window.ScreenOfWorld(second.X, second.Y, BoardContent.CameraHalfHeight),
             steps: 16);
-        Thread.Sleep(800);
+        // The merge met the step's goal once the tutorial moves on; only then is tilt on again.
+        game.WaitForLine("Tutorial step 2 of 4.", s_merge);
         input.HoldKey("Right", 0.4);
 
         Assert.Equal(0, game.WaitForExit(s_exit));
