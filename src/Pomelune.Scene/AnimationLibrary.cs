@@ -74,28 +74,4 @@ public static class AnimationLibrary
         Breathe => BreatheClip,
         _ => throw new ArgumentException($"No animation is called \"{state}\".", nameof(state)),
     };
-
-    /// <summary>
-    /// The level-up sparkle: gold and candy dots thrown all round from the level badge, falling a
-    /// little as they fade. The burst removes its own object when the last dot is gone.
-    /// </summary>
-    public static ParticleBurst ConfigureLevelUpSparkle(ParticleBurst burst)
-    {
-        ArgumentNullException.ThrowIfNull(burst);
-        burst.Picture = new Picture(PictureNames.ParticleDot);
-        burst.Count = 26;
-        burst.Colors = [.. GameContent.SparkleColors];
-        burst.MinSpeed = 1.4f;
-        burst.MaxSpeed = 3.4f;
-        burst.MinLifetime = 0.55f;
-        burst.MaxLifetime = 1.05f;
-        burst.Gravity = new Vector2(0f, -3.5f);
-        burst.Direction = MathF.PI / 2f;
-        burst.Spread = MathF.Tau;
-        burst.StartSize = 0.26f;
-        burst.EndSize = 0.04f;
-        burst.FadeOut = true;
-        burst.Seed = 7;
-        return burst;
-    }
 }

@@ -75,6 +75,7 @@ public static class GameContent
     public const float PopupSize = 120f;
     public const float HintSize = 52f;
     public const float BonusStockSize = 36f;
+    public const float BannerMarkSize = 28f;
     public const float ComingSoonSize = LabelSize + 8f;
 
     // ---- Texts ----

@@ -38,6 +38,12 @@ public static class ScreenLayout
     public static readonly Vector2 CelebrationPosition = new(0f, 180f);
     public static readonly Vector2 CelebrationSize = new(1080f, 250f);
 
+    /// <summary>The words on the band: narrower than the band, so they never touch the screen's edges.</summary>
+    public static readonly Vector2 CelebrationTextSize = CelebrationSize with { X = 900f };
+
+    /// <summary>A "+points" label's box over the merged bubble.</summary>
+    public static readonly Vector2 PointsLabelSize = new(420f, 100f);
+
     /// <summary>A chained bubble's glow, a little wider than the bubble (140 canvas units across).</summary>
     public const float ChainGlowSize = 200f;
 
@@ -137,6 +143,22 @@ public static class ScreenLayout
 
     public static Vector2 Banner => new(0f, (-Canvas.ReferenceHeight / 2f) + (BannerSize.Y / 2f));
 
+    /// <summary>The creative's picture, a square of 8/10 of the banner's height at its left end.</summary>
+    public static Vector2 BannerPicture => new((-BannerSize.X / 2f) + (BannerSize.Y / 2f), 0f);
+
+    public static float BannerPictureSize => BannerSize.Y * 0.8f;
+
+    /// <summary>The title fills the middle, between the picture and the "Ad" mark.</summary>
+    public static readonly Vector2 BannerTitle = new(20f, 0f);
+
+    public static Vector2 BannerTitleSize => new(BannerSize.X - (2f * BannerSize.Y) - 20f, BannerSize.Y * 0.6f);
+
+    /// <summary>The small "Ad" mark in the banner's top right corner.</summary>
+    public static Vector2 BannerMark => new((BannerSize.X / 2f) - 60f, (BannerSize.Y / 2f) - 30f);
+
+    public static readonly Vector2 BannerMarkSize = new(90f, 46f);
+    public static readonly Vector2 BannerMarkTextSize = new(70f, 32f);
+
     /// <summary>Top of the banner's band, with a little air above it.</summary>
     public static float BannerBandTop => (-Canvas.ReferenceHeight / 2f) + BannerSize.Y + 10f;
 
@@ -148,20 +170,30 @@ public static class ScreenLayout
     public const float BonusSlotSize = 160f;
     public const float BonusSlotSpacing = 250f;
 
+    /// <summary>Slot <paramref name="slot"/> (from 0) of the row, the row centred on the bar.</summary>
+    public static Vector2 BonusSlot(int slot) => new((slot - ((BonusSlots - 1) / 2f)) * BonusSlotSpacing, 0f);
+
     /// <summary>The stock counter's little badge, on the button's upper right.</summary>
     public static readonly Vector2 BonusStock = new(62f, 58f);
     public const float BonusStockSize = 64f;
     public const float BonusIconSize = 104f;
 
+    /// <summary>The stock's digits keep inside the badge's round body.</summary>
+    public static readonly Vector2 BonusStockTextSize = new(BonusStockSize * 0.8f);
+
     // ---- The full-screen house ad ----
 
     public static readonly Vector2 AdMark = new(-420f, 880f);
     public static readonly Vector2 AdMarkSize = new(200f, 90f);
+    public static readonly Vector2 AdMarkTextSize = AdMarkSize * 0.7f;
     public static readonly Vector2 AdCountdown = new(440f, 880f);
+    public static readonly Vector2 AdCountdownSize = new(160f, 100f);
     public static readonly Vector2 AdPicture = new(0f, 260f);
     public const float AdPictureSize = 560f;
     public static readonly Vector2 AdTitle = new(0f, -140f);
+    public static readonly Vector2 AdTitleSize = new(960f, 130f);
     public static readonly Vector2 AdLine = new(0f, -250f);
+    public static readonly Vector2 AdLineSize = new(960f, 80f);
     public static readonly Vector2 AdButton = new(0f, -640f);
     public static readonly Vector2 AdButtonSize = new(480f, 160f);
 

@@ -20,16 +20,16 @@ internal static class AdOverlayBuilder
         UiKit.Backdrop(scene, canvas, GameContent.Night);
 
         var mark = UiKit.Panel(scene, "Mark", canvas, ScreenLayout.AdMark, ScreenLayout.AdMarkSize, GameContent.Gold, blocksTouches: false).SceneObject;
-        overlay.markText = UiKit.Label(scene, "Text", mark, Vector2.Zero, ScreenLayout.AdMarkSize * 0.7f, HouseAdOverlay.AdMark, GameContent.CaptionSize, GameContent.Plum);
-        overlay.countdownText = UiKit.Label(scene, "Countdown", canvas, ScreenLayout.AdCountdown, new Vector2(160f, 100f), string.Empty, GameContent.LabelSize, GameContent.Cream);
+        overlay.markText = UiKit.Label(scene, "Text", mark, Vector2.Zero, ScreenLayout.AdMarkTextSize, HouseAdOverlay.AdMark, GameContent.CaptionSize, GameContent.Plum);
+        overlay.countdownText = UiKit.Label(scene, "Countdown", canvas, ScreenLayout.AdCountdown, ScreenLayout.AdCountdownSize, string.Empty, GameContent.LabelSize, GameContent.Cream);
 
         var picture = UiKit.Picture(scene, "Creative", canvas, ScreenLayout.AdPicture, new Vector2(ScreenLayout.AdPictureSize), null, Color.White);
         UiKit.NumberLayer(scene, picture.SceneObject, ScreenLayout.AdPictureSize);
         picture.PreserveAspect = true;
         picture.SceneObject.AddComponent<Button>().AddListener(overlay.CreativeButtonAction);
         overlay.picture = picture;
-        overlay.titleText = UiKit.Label(scene, "Title", canvas, ScreenLayout.AdTitle, new Vector2(960f, 130f), string.Empty, GameContent.TitleSize, GameContent.Cream);
-        overlay.lineText = UiKit.Label(scene, "Line", canvas, ScreenLayout.AdLine, new Vector2(960f, 80f), string.Empty, GameContent.CaptionSize, GameContent.Haze);
+        overlay.titleText = UiKit.Label(scene, "Title", canvas, ScreenLayout.AdTitle, ScreenLayout.AdTitleSize, string.Empty, GameContent.TitleSize, GameContent.Cream);
+        overlay.lineText = UiKit.Label(scene, "Line", canvas, ScreenLayout.AdLine, ScreenLayout.AdLineSize, string.Empty, GameContent.CaptionSize, GameContent.Haze);
 
         overlay.skipButton = UiKit.PillButton(scene, "Skip", canvas, ScreenLayout.AdButton, ScreenLayout.AdButtonSize, PictureNames.IconPlay, GameContent.SkipLabel, GameContent.LabelSize, GameContent.Mint, GameContent.Plum, overlay.SkipButtonAction);
         overlay.closeButton = UiKit.PillButton(scene, "Close", canvas, ScreenLayout.AdButton, ScreenLayout.AdButtonSize, PictureNames.IconClose, GameContent.CloseLabel, GameContent.LabelSize, GameContent.Coral, GameContent.Plum, overlay.CloseButtonAction);

@@ -28,8 +28,7 @@ internal static class BonusBarBuilder
         var slots = new List<SceneObject>();
         for (var i = 0; i < ScreenLayout.BonusSlots; i++)
         {
-            var x = (i - ((ScreenLayout.BonusSlots - 1) / 2f)) * ScreenLayout.BonusSlotSpacing;
-            slots.Add(UiKit.Element(scene, "BonusSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), bar, new Vector2(x, 0f), new Vector2(ScreenLayout.BonusSlotSize)));
+            slots.Add(UiKit.Element(scene, "BonusSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), bar, ScreenLayout.BonusSlot(i), new Vector2(ScreenLayout.BonusSlotSize)));
         }
 
         var sort = Bonus<ClassificationBonus>(scene, slots[0], SortName, PictureNames.BonusSort, GameContent.Gold, SortUnlockLevel);
@@ -50,7 +49,7 @@ internal static class BonusBarBuilder
         // The counter's parent carries the animator the bonus picks up at start.
         var badge = UiKit.Picture(scene, "StockBadge", buttonObject, ScreenLayout.BonusStock, new Vector2(ScreenLayout.BonusStockSize), PictureNames.ButtonRound, GameContent.Plum).SceneObject;
         badge.AddComponent<Animator>();
-        var stock = UiKit.Label(scene, "Stock", badge, Vector2.Zero, new Vector2(ScreenLayout.BonusStockSize * 0.8f), "0", GameContent.BonusStockSize, GameContent.Cream);
+        var stock = UiKit.Label(scene, "Stock", badge, Vector2.Zero, ScreenLayout.BonusStockTextSize, "0", GameContent.BonusStockSize, GameContent.Cream);
 
         var bonus = buttonObject.AddComponent<T>();
         bonus.ExecutionOrder = StartOrder.Hud;

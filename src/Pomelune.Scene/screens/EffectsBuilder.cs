@@ -46,60 +46,27 @@ internal static class EffectsBuilder
         for (var i = 0; i < Bursts; i++)
         {
             var burst = scene.CreateObject("MergeBurst", canvas).AddComponent<ParticleBurst>();
-            ConfigureMergeBurst(burst);
+            ParticleLooks.MergeBurst.ApplyTo(burst);
+            burst.EmitOnStart = false;
+            burst.DestroyWhenDone = false;
             feedback.bursts.Add(burst);
         }
 
         for (var i = 0; i < PointLabels; i++)
         {
-            var label = UiKit.Label(scene, "Points", canvas, Vector2.Zero, new Vector2(420f, 100f), string.Empty, GameContent.PointsSize, GameContent.PointsColor);
+            var label = UiKit.Label(scene, "Points", canvas, Vector2.Zero, ScreenLayout.PointsLabelSize, string.Empty, GameContent.PointsSize, GameContent.PointsColor);
             feedback.points.Add(label);
         }
 
         var celebration = UiKit.Element(scene, "LevelUp", canvas, ScreenLayout.CelebrationPosition, ScreenLayout.CelebrationSize);
         feedback.celebration = celebration;
         feedback.celebrationBand = UiKit.Picture(scene, "Band", celebration, Vector2.Zero, ScreenLayout.CelebrationSize, PictureNames.ExperienceBarFill, GameContent.CelebrationBand);
-        feedback.celebrationText = UiKit.Label(scene, "Words", celebration, Vector2.Zero, ScreenLayout.CelebrationSize with { X = 900f }, string.Empty, GameContent.CelebrationSize, GameContent.Plum);
+        feedback.celebrationText = UiKit.Label(scene, "Words", celebration, Vector2.Zero, ScreenLayout.CelebrationTextSize, string.Empty, GameContent.CelebrationSize, GameContent.Plum);
         var cheer = scene.CreateObject("Cheer", celebration).AddComponent<ParticleBurst>();
-        ConfigureCelebrationBurst(cheer);
+        ParticleLooks.Confetti.ApplyTo(cheer);
+        cheer.EmitOnStart = false;
+        cheer.DestroyWhenDone = false;
         feedback.celebrationBurst = cheer;
         return new EffectsParts(canvas, under, feedback);
-    }
-
-    /// <summary>A quick round spray of the merged bubbles' colours, in canvas units; kept and used again.</summary>
-    private static void ConfigureMergeBurst(ParticleBurst burst)
-    {
-        burst.Picture = new Picture(PictureNames.ParticleDot);
-        burst.EmitOnStart = false;
-        burst.DestroyWhenDone = false;
-        burst.Count = 22;
-        burst.Colors = [Color.White];
-        burst.MinSpeed = 260f;
-        burst.MaxSpeed = 720f;
-        burst.MinLifetime = 0.3f;
-        burst.MaxLifetime = 0.6f;
-        burst.Gravity = new Vector2(0f, -900f);
-        burst.Spread = MathF.Tau;
-        burst.StartSize = 44f;
-        burst.EndSize = 8f;
-    }
-
-    /// <summary>Confetti thrown wide from the band, across the board's whole width.</summary>
-    private static void ConfigureCelebrationBurst(ParticleBurst burst)
-    {
-        burst.Picture = new Picture(PictureNames.ParticleDot);
-        burst.EmitOnStart = false;
-        burst.DestroyWhenDone = false;
-        burst.Count = 70;
-        burst.Colors = [.. GameContent.SparkleColors];
-        burst.MinSpeed = 500f;
-        burst.MaxSpeed = 1500f;
-        burst.MinLifetime = 0.7f;
-        burst.MaxLifetime = 1.3f;
-        burst.Gravity = new Vector2(0f, -1100f);
-        burst.Direction = MathF.PI / 2f;
-        burst.Spread = MathF.PI * 1.4f;
-        burst.StartSize = 40f;
-        burst.EndSize = 10f;
     }
 }

@@ -57,7 +57,7 @@ internal static class HudBuilder
         hud.scoreMultiplicatorText = popup;
 
         var sparkle = scene.CreateObject("LevelUpSparkle", templates);
-        AnimationLibrary.ConfigureLevelUpSparkle(sparkle.AddComponent<ParticleBurst>());
+        ParticleLooks.LevelUpSparkle.ApplyTo(sparkle.AddComponent<ParticleBurst>()).Seed = ParticleLooks.LevelUpSparkleSeed;
         hud.levelUpParticleTemplate = sparkle;
 
         return new HudParts(canvas, hudObject, hud, pause, bonusBar);
