@@ -80,6 +80,10 @@ public static class GameBoardSaver
     /// <summary>The saved records in board order, or null when there is no readable board file.</summary>
     public static List<BubbleData>? Restore() => Load(BoardFile);
 
+    /// <summary>Sets aside a board file that read well but gave the board nothing it could use.</summary>
+    public static void SetAsideUnusable(string why) =>
+        SetAside(BoardFile, new DataFormatException($"The saved board is of no use: {why}."));
+
     public static void DeleteBackup()
     {
         var path = BoardFile;
