@@ -25,4 +25,18 @@ public sealed class SaveProblemNoticeTests
         Assert.False(notice.Panel.ActiveInHierarchy);
         Assert.True(Directory.Exists(Path.Combine(folder, Preferences.FileName)));
     }
+
+    [Fact]
+    public void A_value_that_cannot_be_used_is_told_to_the_player_and_the_rest_of_the_progress_stays()
+    {
+        var folder = Directory.CreateDirectory(GameSceneFixture.NewDataFolder()).FullName;
+        File.WriteAllText(Path.Combine(folder, Preferences.FileName), """{"ints":{"Level":NaN,"Coin":500,"TutorialsCompleted":1,"MoneyInitialized":1}}""");
+
+        using var game = new GameSceneFixture(dataPath: folder);
+        game.Host.Step();
+
+        Assert.True(game.Game.Notice.Panel.ActiveInHierarchy);
+        Assert.Equal(Preferences.PartlyRead, game.Game.Notice.Notice.text!.Text);
+        Assert.Equal((1, 500, true), (GameSceneFixture.Attributes.Level, GameSceneFixture.Attributes.Coin, GameSceneFixture.Attributes.TutorialsCompleted));
+    }
 }
