@@ -184,6 +184,13 @@ public sealed class PomeluneGame : Game
             Exit();
         }
 
+        if (SingleInstance.TakeForwardRequest())
+        {
+            // Another copy was started on this data folder and left: the player wants this one.
+            _log.Info("A second copy was started on this data folder; this window comes forward.");
+            _ = Sdl.TryRaiseWindow(Window.Handle);
+        }
+
         _probe?.BeginUpdate(scene);
         if (scene is null || _reader is null)
         {

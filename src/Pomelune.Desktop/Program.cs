@@ -49,6 +49,17 @@ internal static class Program
             return HostOptionsParser.UsageExitCode;
         }
 
+        // Before anything is written: a second copy on this folder leaves it as it is.
+        using var instance = SingleInstance.TryAcquire(dataFolder.Path, out var holder, out var lockProblem);
+        if (instance is null)
+        {
+            var forward = holder is { } pid && SingleInstance.AskForward(pid);
+            Console.WriteLine(forward
+                ? "Pomelune is already running on this data folder: its window is brought forward, and this copy leaves."
+                : "Pomelune is already running on this data folder; this copy leaves.");
+            return 0;
+        }
+
         FileLogSink? file = null;
         try
         {
@@ -60,6 +71,11 @@ internal static class Program
         }
 
         var log = file is null ? new Log(new ConsoleLogSink()) : new Log(new ConsoleLogSink(), file);
+        if (lockProblem is not null)
+        {
+            log.Warning($"This copy runs unguarded: {lockProblem}.");
+        }
+
         try
         {
             return Run(options, dataFolder, log);
