@@ -172,6 +172,7 @@ public sealed class PomeluneGame : Game
         {
             // The loop shows the window as it starts, after the content is loaded.
             _windowShown = true;
+            _signals.LoopStarted();
             var client = Window.ClientBounds;
             _log.Info($"Window shown at {client.Width}x{client.Height}.");
         }

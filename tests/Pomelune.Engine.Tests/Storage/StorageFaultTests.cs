@@ -144,6 +144,35 @@ public sealed class StorageFaultTests : IDisposable
         Assert.Equal(0, new Preferences(PreferencesFile, Log.Silent).GetInt("SoundActived", 1));
     }
 
+    public static TheoryData<string> OddFiles => ["fifo", "/dev/zero", "/dev/urandom", "folder"];
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public void Every_way_of_opening_a_stored_file_refuses_at_once_what_is_not_a_regular_file(string kind)
+    {
+        var path = Path.Combine(_folder, "odd.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case var device when device.StartsWith('/'):
+                File.CreateSymbolicLink(path, device);
+                break;
+            default:
+                MakeSpecial(path, kind);
+                break;
+        }
+
+        Assert.Throws<UnreadableFileException>(() => StoredFile.ReadAll(path, 1_000));
+        Assert.Throws<UnreadableFileException>(() => StoredFile.OpenChecked(path, 1_000));
+        if (!kind.StartsWith('/'))
+        {
+            // Lines written to a device are dropped, which harms nothing; a pipe would hold the start.
+            Assert.Throws<UnreadableFileException>(() => StoredFile.OpenForAppend(path));
+        }
+    }
+
     [Fact]
     public void A_stored_file_larger_than_allowed_is_refused_before_it_is_read()
     {
