@@ -131,9 +131,8 @@ public static class StartTrial
             return;
         }
 
-        var here = Snapshot(path);
-        var aside = Snapshot(path + suffix);
-        if (!(here is not null && here.AsSpan().SequenceEqual(before)) && !(aside is not null && aside.AsSpan().SequenceEqual(before)))
+        var kept = SetAside.Names(path, suffix).Prepend(path).Select(Snapshot);
+        if (!kept.Any(k => k is not null && k.AsSpan().SequenceEqual(before)))
         {
             failures.Add($"{label}: {Path.GetFileName(path)} was written over; its bytes are neither in place nor set aside.");
         }
