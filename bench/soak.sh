@@ -83,5 +83,9 @@ else
 fi
 
 echo
+# The soak holds many games' worth of state in one process; the game's own figure is the played copies'.
+soakpeak=$(printf '%s\n' "${summary[@]}" | sed -nE "s/.*soak's peak memory ([0-9]+) MB.*/\1/p" | sort -n | tail -1)
+gamepeak=$(printf '%s\n' "${summary[@]}" | sed -nE "s/.*game's peak memory ([0-9]+) MB.*/\1/p" | sort -n | tail -1)
+echo "peak memory: soak ${soakpeak:-?} MB (its largest run), game ${gamepeak:-?} MB (the played copies)"
 (IFS='; '; echo "soak x$scale: ${summary[*]}; $failures failures")
 [ "$failures" -eq 0 ]

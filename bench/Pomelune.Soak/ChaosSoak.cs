@@ -18,6 +18,8 @@ internal static class ChaosSoak
             played += run;
         }
 
-        return $"chaos: {played} frames of chaos input, {merges} merges among them";
+        // Then plain play, merge after merge, where the pool's turnover is large enough to show a leak.
+        var poolMerges = ChaosPlay.PoolRun(1, Math.Max(1, frames / 20), failures);
+        return $"chaos: {played} frames of chaos input, {merges} merges among them; {poolMerges} merges of plain play with the pool and live objects bounded";
     }
 }

@@ -89,6 +89,10 @@ public static class StartTrial
         finally
         {
             host?.Dispose();
+
+            // Each data folder has its ranking file; pooled connections to ten thousand of them
+            // would be the soak's memory, not the game's.
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         }
 
         watch.Stop();
