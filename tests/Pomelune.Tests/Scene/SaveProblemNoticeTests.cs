@@ -39,4 +39,22 @@ public sealed class SaveProblemNoticeTests
         Assert.Equal(Preferences.PartlyRead, game.Game.Notice.Notice.text!.Text);
         Assert.Equal((1, 500, true), (GameSceneFixture.Attributes.Level, GameSceneFixture.Attributes.Coin, GameSceneFixture.Attributes.TutorialsCompleted));
     }
+
+    [Fact]
+    public void A_board_the_disk_refuses_after_a_merge_is_told_to_the_player()
+    {
+        var folder = Directory.CreateDirectory(GameSceneFixture.NewDataFolder()).FullName;
+        File.WriteAllText(Path.Combine(folder, Preferences.FileName), """{"ints":{"TutorialsCompleted":1,"LeaderboardSetupTutorialDone":1,"MoneyInitialized":1}}""");
+        Directory.CreateDirectory(Path.Combine(folder, GameBoardSaver.BubblesDataName));
+
+        using var game = new GameSceneFixture(dataPath: folder, expectErrors: "The board could not be saved");
+        game.WaitForRunning();
+        game.Tap(game.Game.Menus.MainMenu.Play);
+        game.StepSeconds(3.5f);
+        game.MergeAnyPair();
+        game.StepSeconds(GameSceneFixture.MergeTime);
+
+        Assert.True(game.Game.Notice.Panel.ActiveInHierarchy);
+        Assert.Equal(SaveFailure.InTheWay, game.Game.Notice.Notice.text!.Text);
+    }
 }
