@@ -190,7 +190,9 @@ internal sealed class SqliteNodeStore : INodeStore
         lock (_readyGate)
         {
             // A file of something else stays so: telling it once is enough, trying again changes nothing.
-            if (_ready is null || (_ready.IsFaulted && _ready.Exception?.InnerException is not ForeignFileException) || _ready.IsCanceled)
+            // A file removed since is made again, with its table, before anything is read or written.
+            if (_ready is null || (_ready.IsFaulted && _ready.Exception?.InnerException is not ForeignFileException) || _ready.IsCanceled
+                || (_ready.IsCompletedSuccessfully && !File.Exists(FilePath)))
             {
                 _ready = Task.Run(CreateSchema);
             }
@@ -309,7 +311,6 @@ internal sealed class SqliteNodeStore : INodeStore
                     if (FileMoved(connection))
                     {
                         // Pooled connections would go on with the old file, and writes would vanish with it.
-                        _warn?.Invoke($"The ranking file {FilePath} was removed or replaced while the game ran; it is opened again.");
                         SqliteConnection.ClearAllPools();
                         connection.Dispose();
                         connection = null;
@@ -317,6 +318,8 @@ internal sealed class SqliteNodeStore : INodeStore
                         {
                             _ready = null;
                         }
+
+                        _warn?.Invoke($"The ranking file {FilePath} was removed or replaced while the game ran; it is opened again.");
 
                         await EnsureReady().ConfigureAwait(false);
                         connection = Open();

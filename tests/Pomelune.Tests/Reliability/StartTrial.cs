@@ -80,7 +80,7 @@ public static class StartTrial
             PlayChecks.CheckProgress(controller.GameAttribut, label, failures);
             setAside = host.LogLines.Any(line => line.Message.Contains("Preferences", StringComparison.Ordinal)
                 && (line.Message.Contains("damaged", StringComparison.Ordinal) || line.Message.Contains("could not be read", StringComparison.Ordinal)
-                    || line.Message.Contains("unreadable", StringComparison.Ordinal)));
+                    || line.Message.Contains("unreadable", StringComparison.Ordinal) || line.Message.Contains("could not be used", StringComparison.Ordinal)));
         }
         catch (Exception e)
         {
