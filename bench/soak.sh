@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The long reliability runs: damaged save files through the game's start, kill -9 of the real
 # game during play, chaos input on the real scene, and play on a data folder the disk refuses.
-# Usage: bench/soak.sh [SCALE]   SCALE 1 (default) runs 10,000 files, 200 kills, 10,000 frames;
+# Usage: bench/soak.sh [SCALE]   SCALE 1 (default) runs 10,000 files, 200 kills, 10,000 frames (and
+# 500 merges of plain play whatever the scale);
 # 0.05 a twentieth of each for a quick check. The last line gives the counts and ends "N failures".
 # Needs xvfb-run and xdotool for the kills. The disk faults use real tmpfs mounts (a small one
 # filled up, one remounted read-only) when this machine allows mounting, else they are simulated
