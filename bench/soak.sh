@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The long reliability runs: damaged save files through the game's start, kill -9 of the real
 # game during play, chaos input on the real scene, and play on a data folder the disk refuses.
-# Usage: bench/soak.sh [SCALE]   SCALE 1 (default) runs 10,000 files, 200 kills, 10,000 frames;
+# Usage: bench/soak.sh [SCALE]   SCALE 1 (default) runs 10,000 files, 200 kills, 10,000 frames (and
+# 500 merges of plain play whatever the scale);
 # 0.05 a twentieth of each for a quick check. The last line gives the counts and ends "N failures".
 # Needs xvfb-run and xdotool for the kills. The disk faults use real tmpfs mounts (a small one
 # filled up, one remounted read-only) when this machine allows mounting, else they are simulated
@@ -83,5 +84,9 @@ else
 fi
 
 echo
+# The soak holds many games' worth of state in one process; the game's own figure is the played copies'.
+soakpeak=$(printf '%s\n' "${summary[@]}" | sed -nE "s/.*soak's peak memory ([0-9]+) MB.*/\1/p" | sort -n | tail -1)
+gamepeak=$(printf '%s\n' "${summary[@]}" | sed -nE "s/.*game's peak memory ([0-9]+) MB.*/\1/p" | sort -n | tail -1)
+echo "peak memory: soak ${soakpeak:-?} MB (its largest run), game ${gamepeak:-?} MB (the played copies)"
 (IFS='; '; echo "soak x$scale: ${summary[*]}; $failures failures")
 [ "$failures" -eq 0 ]

@@ -6,6 +6,7 @@ namespace Pomelune.Soak;
 internal static class ChaosSoak
 {
     private const int FramesPerRun = 2500;
+    private const int PoolMerges = 500;
 
     public static string Run(int frames, List<string> failures)
     {
@@ -18,6 +19,9 @@ internal static class ChaosSoak
             played += run;
         }
 
-        return $"chaos: {played} frames of chaos input, {merges} merges among them";
+        // Then plain play, merge after merge, where the pool's turnover is large enough to show a
+        // leak: the pool forgets only past its first batch, so this run does not shrink with the scale.
+        var poolMerges = ChaosPlay.PoolRun(1, PoolMerges, failures);
+        return $"chaos: {played} frames of chaos input, {merges} merges among them; {poolMerges} merges of plain play with the pool and live objects bounded";
     }
 }

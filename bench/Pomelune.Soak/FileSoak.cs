@@ -65,6 +65,5 @@ internal static class FileSoak
     }
 
     private static string Figures(int tried, TimeSpan slowest) =>
-        $"files: {tried} damaged board and preference files started on, slowest start {slowest.TotalMilliseconds:0} ms, "
-        + $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB";
+        $"files: {tried} damaged board and preference files started on, slowest start {slowest.TotalMilliseconds:0} ms";
 }

@@ -9,36 +9,48 @@ namespace Pomelune.Soak;
 /// kill -9 of the desktop game at random moments: through the launch screen, into play, in the
 /// middle of swipes (and so of saves). Before each next start the board and the preferences
 /// must read whole (the old state or the new), nothing may have been set aside as unreadable,
-/// and the score and tutorial progress never go back past what was saved.
+/// and the score and tutorial progress never go back past what was saved. The first run starts
+/// a new player, so it must reach the tutorial; the others start past it. Kills must find saved
+/// boards (play saves one at every merge), and once one was saved every later start finds one.
 /// </summary>
 internal static class KillSoak
 {
+    // The tutorial run lives long enough to get through the launch screen into the tutorial.
+    private static readonly TimeSpan s_tutorialLifetime = TimeSpan.FromSeconds(8);
+
     public static string Run(int count, string exe, List<string> failures)
     {
         var data = Path.Combine(Path.GetTempPath(), "pomelune-kill-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, Preferences.FileName), "{\"ints\":{\"TutorialsCompleted\":1,\"LeaderboardSetupTutorialDone\":1}}");
+        File.WriteAllText(Path.Combine(data, Preferences.FileName), "{\"ints\":{\"LeaderboardSetupTutorialDone\":1}}");
         var random = new Random(12);
         var saved = (Score: 0, Step: 0);
         var boards = 0;
         var moves = 0;
+        var boardSeen = false;
+        byte[]? lastBoard = null;
+        var saves = 0;
+        var gamePeak = 0L;
         try
         {
             for (var kill = 1; kill <= count; kill++)
             {
+                var inTutorial = kill == 1;
+                var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
                 using var game = Process.Start(new ProcessStartInfo(exe)
                 {
                     ArgumentList = { "--data-dir", data, "--seed", kill.ToString(CultureInfo.InvariantCulture), "--window-size", "540x960" },
                     RedirectStandardOutput = true,
                     RedirectStandardError = true,
                 }) ?? throw new InvalidOperationException("the game did not start");
-                game.OutputDataReceived += (_, _) => { };
+                game.OutputDataReceived += (_, e) => { if (e.Data is { } line) { lines.Enqueue(line); } };
                 game.ErrorDataReceived += (_, _) => { };
                 game.BeginOutputReadLine();
                 game.BeginErrorReadLine();
 
                 // Most runs get into play (the launch screen takes 4 s) and swipe; some die at start.
-                var lifetime = TimeSpan.FromSeconds(random.Next(10) == 0 ? random.NextDouble() * 3 : 5.5 + (random.NextDouble() * 6));
+                var lifetime = inTutorial ? s_tutorialLifetime
+                    : TimeSpan.FromSeconds(random.Next(10) == 0 ? random.NextDouble() * 3 : 5.5 + (random.NextDouble() * 6));
                 var watch = Stopwatch.StartNew();
                 var window = "";
                 while (watch.Elapsed < lifetime && !game.HasExited)
@@ -71,11 +83,32 @@ internal static class KillSoak
                 }
                 else
                 {
+                    gamePeak = Math.Max(gamePeak, PeakMemory(game.Id));
                     game.Kill();
                     game.WaitForExit();
                 }
 
-                boards += Check(data, kill, ref saved, failures) ? 1 : 0;
+                var board = Check(data, kill, ref saved, failures);
+                boards += board ? 1 : 0;
+                var boardNow = board ? File.ReadAllBytes(Path.Combine(data, GameBoardSaver.BubblesDataName)) : null;
+                saves += boardNow is not null && lastBoard is not null && !boardNow.AsSpan().SequenceEqual(lastBoard) ? 1 : 0;
+                lastBoard = boardNow ?? lastBoard;
+                if (boardSeen && !board)
+                {
+                    failures.Add($"kill {kill}: a board was saved before, and this start finds none.");
+                }
+
+                boardSeen |= board;
+                if (inTutorial)
+                {
+                    if (!lines.Any(l => l.Contains("Screen changed to Tutorial.", StringComparison.Ordinal)))
+                    {
+                        failures.Add($"kill {kill}: a new player's run never reached the tutorial.");
+                    }
+
+                    PastTheTutorial(data);
+                    lastBoard = File.ReadAllBytes(Path.Combine(data, GameBoardSaver.BubblesDataName));
+                }
             }
         }
         finally
@@ -83,19 +116,63 @@ internal static class KillSoak
             Directory.Delete(data, recursive: true);
         }
 
-        return $"kill: {count} kill -9 of the game, {moves} swipes sent, {boards} starts found a saved board, score reached {saved.Score}";
+        // Play saves the board at every merge, and most runs merge on the board of twos: a run of
+        // kills that finds no newly saved board, or no score, has not tested saving at all.
+        if (count >= 4 && (saves < Math.Max(1, count / 10) || saved.Score == 0))
+        {
+            failures.Add($"only {saves} of {count} kills found a newly saved board, and the score reached {saved.Score}: saving was not tested.");
+        }
+
+        return $"kill: {count} kill -9 of the game (the first in the tutorial), {moves} swipes sent, {boards} starts found a saved board, "
+            + $"{saves} a newly saved one, score reached {saved.Score}, game's peak memory {gamePeak >> 20} MB";
+    }
+
+    /// <summary>
+    /// The rest of the runs play past the tutorial, as a returning player would, on a board of
+    /// touching twos: a swipe of about one bubble across nearly always merges, and so saves.
+    /// </summary>
+    private static void PastTheTutorial(string data)
+    {
+        var twos = new List<BubbleData>();
+        const float gap = 2f * BoardRules.PlacedRadius;
+        for (var i = 0; i < 30; i++)
+        {
+            twos.Add(new BubbleData(BoardRules.BoardLeft + gap * (0.6f + (i % 7)), BoardRules.BoardBottom + gap * (0.6f + (i / 7)), 1f, 0f, 0f, 0f, 2));
+        }
+
+        DataSerializer.SaveBinary(twos, Path.Combine(data, GameBoardSaver.BubblesDataName));
+
+        var path = Path.Combine(data, Preferences.FileName);
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        var ints = root["ints"]?.AsObject() ?? [];
+        ints["TutorialsCompleted"] = 1;
+        root["ints"] = ints;
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    /// <summary>The most memory the process has held (VmHWM), in bytes; 0 where the system does not say.</summary>
+    private static long PeakMemory(int pid)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+            return line is null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>What the next start finds; true when a board was saved.</summary>
     private static bool Check(string data, int kill, ref (int Score, int Step) saved, List<string> failures)
     {
-        foreach (var aside in new[] { Preferences.FileName + Preferences.DamagedSuffix, GameBoardSaver.BubblesDataName + GameBoardSaver.UnreadableSuffix })
+        var asides = SetAside.Names(Path.Combine(data, Preferences.FileName), Preferences.DamagedSuffix)
+            .Concat(SetAside.Names(Path.Combine(data, GameBoardSaver.BubblesDataName), GameBoardSaver.UnreadableSuffix));
+        foreach (var aside in asides.Where(File.Exists))
         {
-            if (File.Exists(Path.Combine(data, aside)))
-            {
-                failures.Add($"kill {kill}: the game set {aside} aside as unreadable.");
-                File.Delete(Path.Combine(data, aside));
-            }
+            failures.Add($"kill {kill}: the game set {Path.GetFileName(aside)} aside as unreadable.");
+            File.Delete(aside);
         }
 
         var board = false;

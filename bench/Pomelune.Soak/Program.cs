@@ -32,7 +32,8 @@ internal static class Program
             Console.WriteLine("  FAIL " + failure);
         }
 
-        Console.WriteLine($"{line}, {failures.Count} failures");
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Console.WriteLine($"{line}, soak's peak memory {self.PeakWorkingSet64 >> 20} MB, {failures.Count} failures");
         return failures.Count == 0 ? 0 : 1;
     }
 }

@@ -170,6 +170,7 @@ internal sealed class PomeluneGame : Game
         {
             // The loop shows the window as it starts, after the content is loaded.
             _windowShown = true;
+            _signals.LoopStarted();
             var client = Window.ClientBounds;
             _log.Info($"Window shown at {client.Width}x{client.Height}.");
         }
@@ -180,6 +181,13 @@ internal sealed class PomeluneGame : Game
             _quitting = true;
             _log.Info($"A {_signals.Name} signal came: the game saves and leaves.");
             Exit();
+        }
+
+        if (SingleInstance.TakeForwardRequest())
+        {
+            // Another copy was started on this data folder and left: the player wants this one.
+            _log.Info("A second copy was started on this data folder; this window comes forward.");
+            _ = Sdl.TryRaiseWindow(Window.Handle);
         }
 
         _probe?.BeginUpdate(scene);

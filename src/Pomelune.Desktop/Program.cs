@@ -11,6 +11,9 @@ internal static class Program
     /// <summary>The runtime's record of what start-up compiles, kept in the data folder.</summary>
     public const string JitProfileFileName = "startup.jitprofile";
 
+    /// <summary>Largest record of start-up's compiling used; the runtime writes a few hundred kilobytes.</summary>
+    public const long MaxJitProfileBytes = 16L * 1024 * 1024;
+
     [STAThread]
     private static int Main(string[] args)
     {
@@ -49,6 +52,17 @@ internal static class Program
             return HostOptionsParser.UsageExitCode;
         }
 
+        // Before anything is written: a second copy on this folder leaves it as it is.
+        using var instance = SingleInstance.TryAcquire(dataFolder.Path, out var holder, out var lockProblem);
+        if (instance is null)
+        {
+            var forward = holder is { } pid && SingleInstance.AskForward(pid);
+            Console.WriteLine(forward
+                ? "Pomelune is already running on this data folder: its window is brought forward, and this copy leaves."
+                : "Pomelune is already running on this data folder; this copy leaves.");
+            return 0;
+        }
+
         FileLogSink? file = null;
         try
         {
@@ -60,6 +74,11 @@ internal static class Program
         }
 
         var log = file is null ? new Log(new ConsoleLogSink()) : new Log(new ConsoleLogSink(), file);
+        if (lockProblem is not null)
+        {
+            log.Warning($"This copy runs unguarded: {lockProblem}.");
+        }
+
         try
         {
             return Run(options, dataFolder, log);
@@ -79,13 +98,44 @@ internal static class Program
     {
         // Start-up compiles the same methods every run: the runtime records them here and, from
         // the second run on, compiles them on spare cores before the main thread asks.
-        ProfileOptimization.SetProfileRoot(dataFolder.Path);
-        ProfileOptimization.StartProfile(JitProfileFileName);
+        if (JitProfileUsable(Path.Combine(dataFolder.Path, JitProfileFileName), log))
+        {
+            ProfileOptimization.SetProfileRoot(dataFolder.Path);
+            ProfileOptimization.StartProfile(JitProfileFileName);
+        }
 
         var seed = options.Seed ?? Random.Shared.Next();
         log.Info($"Pomelune starting: data folder {dataFolder.Path}, seed {seed}.");
         using var game = new PomeluneGame(options, dataFolder, log, seed);
         game.Run(GameRunBehavior.Synchronous);
         return game.ExitCode;
+    }
+
+    /// <summary>
+    /// The runtime reads the record whole and without our checks: a pipe there would hang the
+    /// start, a link to a device would never end. It is only a cache, so anything odd is removed
+    /// and made again; what cannot be removed means a start without it.
+    /// </summary>
+    private static bool JitProfileUsable(string path, Log log)
+    {
+        try
+        {
+            using var checkedFile = StoredFile.OpenChecked(path, MaxJitProfileBytes);
+            return true;
+        }
+        catch (UnreadableFileException e)
+        {
+            try
+            {
+                File.Delete(path);
+                log.Warning($"The start-up record was not usable ({e.Message}); it was removed and is made again.");
+                return true;
+            }
+            catch (Exception removing) when (removing is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The start-up record is not usable ({e.Message}) and cannot be removed ({removing.Message}); the game starts without it.");
+                return false;
+            }
+        }
     }
 }

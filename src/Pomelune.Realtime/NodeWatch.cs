@@ -91,9 +91,8 @@ internal sealed class NodeWatch
             _announced = Math.Max(_announced, announcedVersion);
         }
 
-        if (announcedVersion > 0 && Latest is { } latest && latest.Version >= announcedVersion)
+        if (announcedVersion > 0 && Latest is { } latest && latest.Version >= announcedVersion && TryDeliver(latest))
         {
-            Deliver(latest);
             return;
         }
 
@@ -126,14 +125,16 @@ internal sealed class NodeWatch
                 Remember(node);
                 Deliver(node);
             }
-            catch (DatabaseException exception)
+            catch (Exception exception) when (exception is not OperationCanceledException || !_database.IsDisposed)
             {
+                // Whatever stops a reading (the database, or a value no reader can make sense of)
+                // is told once; the node is read again until a good value comes.
                 lock (_listeners)
                 {
                     _latest = null;
                 }
 
-                DeliverError(exception.Message);
+                DeliverError(exception is DatabaseException ? exception.Message : $"The value at {_path} cannot be read: {exception.Message}");
                 try
                 {
                     await Task.Delay(_database.Options.ListenerRetryInterval, _database.Closing).ConfigureAwait(false);
@@ -165,12 +166,34 @@ internal sealed class NodeWatch
         }
     }
 
+    // A value held here that cannot be read is read again by the loop, which tells the listeners.
+    private bool TryDeliver(StoredNode node)
+    {
+        try
+        {
+            Deliver(node);
+            return true;
+        }
+        catch (Exception exception) when (exception is System.Text.Json.JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <exception cref="Exception">The value cannot be read; no listener has been told anything.</exception>
     private void Deliver(StoredNode node)
     {
         List<Listener> due;
         lock (_listeners)
         {
             due = _listeners.Where(l => l.Seen != node.Version || l.ToldError).ToList();
+        }
+
+        // Every snapshot is made before anyone is marked as told: a value that cannot be read
+        // leaves the listeners waiting for the next good one.
+        var snapshots = due.Select(l => RealtimeDatabase.Snapshot(_path, node, l.Query.OrderByChildKey)).ToList();
+        lock (_listeners)
+        {
             foreach (var listener in due)
             {
                 listener.Seen = node.Version;
@@ -178,10 +201,9 @@ internal sealed class NodeWatch
             }
         }
 
-        foreach (var listener in due)
+        for (var i = 0; i < due.Count; i++)
         {
-            var args = new ValueChangedEventArgs(RealtimeDatabase.Snapshot(_path, node, listener.Query.OrderByChildKey), null);
-            Dispatch(listener, args);
+            Dispatch(due[i], new ValueChangedEventArgs(snapshots[i], null));
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
         INodeStore store = parsed.Kind switch
         {
             DatabaseKind.Memory => new MemoryNodeStore(parsed.Target),
-            DatabaseKind.Sqlite => new SqliteNodeStore(parsed.SqlitePath(options.DataFolder), options.OperationTimeout, options.PollInterval),
+            DatabaseKind.Sqlite => new SqliteNodeStore(parsed.SqlitePath(options.DataFolder), options.OperationTimeout, options.PollInterval, options.Warn),
             _ => new PostgresNodeStore(parsed, options),
         };
         return new RealtimeDatabase(parsed, store, options);
@@ -81,7 +81,7 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
         var node = cached ?? await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
         for (var retries = 0; ; retries++)
         {
-            var data = new MutableData(NodePath.Key(path), RealtimeValue.FromJson(node.Json));
+            var data = new MutableData(NodePath.Key(path), Readable(path, node));
             var result = update(data);
             if (!result.IsSuccess)
             {
@@ -165,6 +165,19 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
     {
         using var timeout = StartTimeout();
         return await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
+    }
+
+    /// <summary>The node's value; a stored text no reader can make sense of fails like the database would.</summary>
+    private static object? Readable(string path, StoredNode node)
+    {
+        try
+        {
+            return RealtimeValue.FromJson(node.Json);
+        }
+        catch (Exception exception) when (exception is System.Text.Json.JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            throw new DatabaseException($"The value at {path} cannot be read: {exception.Message}", exception);
+        }
     }
 
     internal static DataSnapshot Snapshot(string path, StoredNode node, string? orderByChild) =>

@@ -7,13 +7,17 @@ namespace Pomelune.Desktop;
 /// Turns the signals that end a session (terminate, hang-up, Ctrl+C) into the game's own quit, so
 /// the preferences, the board and the window's placement are saved as when the window is closed.
 /// The signal only raises a flag: the frame loop on the main thread sees it and leaves. A second
-/// signal is not held back, so a game that cannot leave still goes.
+/// signal is not held back, so a game that cannot leave still goes; nor is any signal before the
+/// frame loop runs, since until then there is nothing to save and nobody to see the flag.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = [];
     /// <summary>The first signal that came (every signal's number is non-zero), or 0.</summary>
     private int _first;
+
+    // Set by the frame loop's first turn; 1 from then on.
+    private int _looping;
 
     private QuitSignals()
     {
@@ -30,6 +34,9 @@ internal sealed class QuitSignals : IDisposable
         PosixSignal.SIGINT => "interrupt",
         var other => other.ToString(),
     };
+
+    /// <summary>The frame loop runs: from now on a signal asks it to leave instead of ending the process.</summary>
+    public void LoopStarted() => Volatile.Write(ref _looping, 1);
 
     /// <summary>Starts watching; where the system offers no signals the game still quits by its window.</summary>
     public static QuitSignals Watch(Log log)
@@ -62,7 +69,7 @@ internal sealed class QuitSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.CompareExchange(ref _first, (int)context.Signal, 0) == 0)
+        if (Volatile.Read(ref _looping) == 1 && Interlocked.CompareExchange(ref _first, (int)context.Signal, 0) == 0)
         {
             context.Cancel = true;
         }

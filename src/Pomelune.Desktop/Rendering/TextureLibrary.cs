@@ -144,7 +144,7 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = StoredFile.OpenChecked(path, HouseAdCatalog.MaxPictureBytes) ?? throw new FileNotFoundException("The picture is gone.", path);
             var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
             _loose.Add(texture);
             _sprites[name] = new AtlasSprite(texture, texture.Bounds);

@@ -16,6 +16,9 @@ internal static class DeploymentSettings
     public const string FileName = "settings.json";
     public const string EnvironmentPrefix = "POMELUNE_SETTING_";
 
+    /// <summary>Largest settings file read; a handful of ids takes well under a kilobyte.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private static readonly PropertyInfo[] s_keys = typeof(GameSettings)
         .GetProperties(BindingFlags.Instance | BindingFlags.Public)
         .Where(p => (p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite)
@@ -68,14 +71,14 @@ internal static class DeploymentSettings
 
     private static void ReadFile(string path, Dictionary<string, string> values, Log log)
     {
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            if (StoredFile.ReadAll(path, MaxFileBytes) is not { } content)
+            {
+                return;
+            }
+
+            using var document = JsonDocument.Parse(content);
             var known = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {

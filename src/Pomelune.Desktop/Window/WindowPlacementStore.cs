@@ -16,16 +16,19 @@ internal sealed class WindowPlacementStore(string folder, Log log)
 
     public string FilePath { get; } = Path.Combine(folder, FileName);
 
+    /// <summary>Largest placement file read; the game writes about two hundred bytes.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public WindowPlacement Load()
     {
-        if (!File.Exists(FilePath))
-        {
-            return WindowPlacement.Default;
-        }
-
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (StoredFile.ReadAll(FilePath, MaxFileBytes) is not { } content)
+            {
+                return WindowPlacement.Default;
+            }
+
+            using var document = JsonDocument.Parse(content);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

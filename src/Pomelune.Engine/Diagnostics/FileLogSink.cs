@@ -13,7 +13,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        // A pipe or a device in the log's place is refused at once rather than waited on.
+        _writer = new StreamWriter(StoredFile.OpenForAppend(path))
         {
             AutoFlush = true,
         };

@@ -23,6 +23,9 @@ public sealed class Preferences
     // failed save says why through SaveFailure.
     public const string CannotRead = "Saved progress could not be read.";
 
+    /// <summary>What the player is told when some of the stored values could not be used and took their defaults.</summary>
+    public const string PartlyRead = "Some saved progress could not be read.";
+
     private readonly string _path;
     private readonly Log _log;
     private Store _store = new();
@@ -43,7 +46,13 @@ public sealed class Preferences
     public string FilePath => _path;
 
     /// <summary>What the player should be told about their saved progress, or null while all is well.</summary>
-    public string? Problem { get; private set; }
+    public string? Problem => _saveProblem ?? _readProblem;
+
+    // Why the last save failed; cleared by the next save that works.
+    private string? _saveProblem;
+
+    // What went wrong reading the file at start; it stays, so the notice has a chance to show it.
+    private string? _readProblem;
 
     public bool HasKey(string key) =>
         _store.Ints.ContainsKey(key) || _store.Floats.ContainsKey(key) || _store.Strings.ContainsKey(key);
@@ -118,17 +127,17 @@ public sealed class Preferences
         try
         {
             AtomicFile.Write(_path, stream => JsonSerializer.Serialize(stream, _store, PreferencesJson.Default.Store));
-            if (Problem is not null)
+            if (_saveProblem is not null)
             {
-                Problem = null;
+                _saveProblem = null;
                 _log.Info($"Preferences are saved to {_path} again.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (Problem is null)
+            if (_saveProblem is null)
             {
-                Problem = SaveFailure.Describe(e, _path);
+                _saveProblem = SaveFailure.Describe(e, _path);
                 _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
             }
         }
@@ -153,16 +162,39 @@ public sealed class Preferences
             return;
         }
 
+        var refused = new List<string>();
         try
         {
-            _store = JsonSerializer.Deserialize(content, PreferencesJson.Default.Store) ?? throw new JsonException("empty document");
-            _store.Ints ??= [];
-            _store.Floats ??= [];
-            _store.Strings ??= [];
+            _store = PreferencesReader.Read(content, refused);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        catch (JsonException e)
         {
             PlayOnDefaults("damaged", e.Message, maySetAside: true);
+            return;
+        }
+
+        if (refused.Count == 0)
+        {
+            return;
+        }
+
+        // Each value that could not be used takes its default; the rest of the progress stays.
+        // The file as it was is kept aside once, since the next save writes over it.
+        foreach (var value in refused)
+        {
+            _log.Warning($"Preferences: {value} could not be used; it takes its default.");
+        }
+
+        _readProblem = PartlyRead;
+        try
+        {
+            var aside = SetAside.Copy(_path, DamagedSuffix, content);
+            _log.Warning($"Preferences file had {refused.Count} value(s) that could not be used; it was copied to {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The good values are in memory and are saved as usual; only the copy is missing.
+            _log.Warning($"Preferences file had {refused.Count} value(s) that could not be used and could not be copied aside: {e.Message}");
         }
     }
 
@@ -173,27 +205,26 @@ public sealed class Preferences
     private void PlayOnDefaults(string state, string why, bool maySetAside)
     {
         _store = new Store();
-        if (maySetAside && TrySetAside())
+        _readProblem = CannotRead;
+        if (maySetAside && TrySetAside() is { } aside)
         {
-            _log.Warning($"Preferences file was {state} ({why}); it was moved to {_path + DamagedSuffix} and the defaults apply.");
+            _log.Warning($"Preferences file was {state} ({why}); it was moved to {aside} and the defaults apply.");
             return;
         }
 
         _keepOffFile = true;
-        Problem = CannotRead;
         _log.Error($"Preferences could not be read ({state}: {why}); the defaults apply and the file is left as it is.");
     }
 
-    private bool TrySetAside()
+    private string? TrySetAside()
     {
         try
         {
-            File.Move(_path, _path + DamagedSuffix, overwrite: true);
-            return true;
+            return SetAside.Move(_path, DamagedSuffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return null;
         }
     }
 

@@ -42,6 +42,9 @@ public sealed class AdsMonetizationManager : Component
     // Set while a video ad's own end puts the game back in play.
     private bool returningFromVideoAd;
 
+    // The routine waiting for a video ad to be ready: one is enough, however often an ad is due.
+    private Routine? waitingForAd;
+
     /// <summary>The end of a rewarded-video request: whether the video was shown (finished or skipped), and who asked.</summary>
     public static event Action<bool, string> OnRewardAdRequestedEvent
     {
@@ -56,9 +59,9 @@ public sealed class AdsMonetizationManager : Component
     /// <summary>Waits for a video ad and shows it, from level 4 on.</summary>
     public void ShowVideoAd()
     {
-        if (Attributes.Level >= FirstLevelWithVideoAds)
+        if (Attributes.Level >= FirstLevelWithVideoAds && waitingForAd is not { IsFinished: false })
         {
-            StartRoutine(ShowAdWhenReady());
+            waitingForAd = StartRoutine(ShowAdWhenReady());
         }
     }
 

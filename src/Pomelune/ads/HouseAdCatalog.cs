@@ -20,6 +20,7 @@ public static class HouseAdCatalog
     public const int MaxLineLength = 80;
     public const int MaxFiles = 32;
     public const long MaxPictureBytes = 4L * 1024 * 1024;
+    public const long MaxCreativeBytes = 64 * 1024;
     public const int MaxPictureSide = 2048;
 
     private static readonly byte[] s_pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -79,14 +80,9 @@ public static class HouseAdCatalog
         picturePath = string.Empty;
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > 64 * 1024)
-            {
-                problem = "the file is too large.";
-                return false;
-            }
-
-            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            // Sizes are checked on the opened file: a link may point anywhere, and a pipe never ends.
+            var content = StoredFile.ReadAll(file, MaxCreativeBytes) ?? throw new FileNotFoundException("the file is gone.", file);
+            using var document = JsonDocument.Parse(content);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -116,7 +112,7 @@ public static class HouseAdCatalog
                 return false;
             }
 
-            if (!TryPicture(info.DirectoryName ?? ".", picture, out picturePath, out problem))
+            if (!TryPicture(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", picture, out picturePath, out problem))
             {
                 return false;
             }
@@ -151,22 +147,28 @@ public static class HouseAdCatalog
         }
 
         path = Path.Combine(folder, name);
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length > MaxPictureBytes)
-        {
-            problem = $"the picture {name} is missing or larger than {MaxPictureBytes / (1024 * 1024)} MB.";
-            return false;
-        }
 
         // The signature and the header's width and height: enough to refuse what is no picture at all.
         var head = new byte[24];
-        using (var stream = File.OpenRead(path))
+        try
         {
-            if (stream.Read(head, 0, head.Length) < head.Length)
+            using var stream = StoredFile.OpenChecked(path, MaxPictureBytes);
+            if (stream is null)
+            {
+                problem = $"the picture {name} is missing.";
+                return false;
+            }
+
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length)
             {
                 problem = $"the picture {name} is not a PNG.";
                 return false;
             }
+        }
+        catch (UnreadableFileException e)
+        {
+            problem = $"the picture {name} cannot be used: {e.Message}";
+            return false;
         }
 
         var width = (head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19];

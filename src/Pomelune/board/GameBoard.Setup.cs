@@ -26,6 +26,17 @@ public sealed partial class GameBoard
         if (saved is { Count: > 0 })
         {
             RestoreGameBoard(saved);
+            if (bubbles.Count == 0)
+            {
+                GameBoardSaver.SetAsideUnusable("none of its bubbles can be on a board");
+            }
+
+            // Too few bubbles leave no merge to make, and without a merge nothing is saved again:
+            // such a board is topped up as a fresh one would be filled.
+            if (bubbles.Count < bubblesToGenerateAtStart && !IsFilling)
+            {
+                fillRoutine = StartRoutine(FillBubbles(bubblesToGenerateAtStart - bubbles.Count));
+            }
         }
         else if (oldState != GameState.Pause && !IsFilling)
         {
@@ -33,9 +44,12 @@ public sealed partial class GameBoard
         }
     }
 
-    internal IEnumerator InitBubblesInGameField()
+    internal IEnumerator InitBubblesInGameField() => FillBubbles(bubblesToGenerateAtStart);
+
+    /// <summary>Drops in <paramref name="count"/> bubbles, each with its own draw, one every <see cref="FillInterval"/>.</summary>
+    private IEnumerator FillBubbles(int count)
     {
-        for (var i = 0; i < bubblesToGenerateAtStart; i++)
+        for (var i = 0; i < count; i++)
         {
             var numbers = GetRandomNumbersCombinaison();
             bubbles.Add(InstantiateBubble(numbers).GetComponent<Bubble>()!);

@@ -227,7 +227,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         GameAttribut.LevelExperience = GameAttribut.LevelExperience + (GameAttribut.Multiplicator * exp);
         if (GameAttribut.LevelExperience >= threshold)
         {
-            GameAttribut.Level = GameAttribut.Level + 1;
+            // The level stops at the top of its range, as the score does, instead of wrapping round.
+            GameAttribut.Level = GameAttribut.Level == int.MaxValue ? int.MaxValue : GameAttribut.Level + 1;
             GameAttribut.LevelExperience = 0f;
         }
     }

@@ -10,10 +10,17 @@ namespace Pomelune;
 /// records, listens to every change, and announces the rows through <see cref="OnScoresUpdatedEvent"/>.
 /// Every database callback arrives through the scene's main-thread queue.
 /// </summary>
-public sealed class Leaderboard : Component
+public sealed partial class Leaderboard : Component
 {
     public const string LeadersNode = "Leaders";
     public const string ScoreKey = "score";
+
+    // SQLite's answers when a write cannot land: a read-only file, a full disk.
+    private const int ReadOnlyDatabase = 8;
+    private const int DiskFull = 13;
+
+    /// <summary>Longest text kept from a record: a name drawn on a row needs far less, and a huge one must not reach the screen.</summary>
+    public const int MaxRecordText = 64;
 
     private static readonly StaticEvent<Action<List<LeaderboardInfo>>> s_onScoresUpdatedEvent = new(static _ => { });
     private static readonly StaticEvent<Action<bool>> s_onConnectionChangedEvent = new(static _ => { });
@@ -39,6 +46,12 @@ public sealed class Leaderboard : Component
     private Query? _listened;
     private bool? _reachable;
 
+    // A URL that could not be opened: said once, not at every trigger.
+    private string? _refusedUrl;
+
+    // The cause of the last failed submission to a file, so each new cause is warned once.
+    private string? _lastSaveFailure;
+
     /// <summary>Raised with <see cref="leaderboardInfos"/> after every reading of the ranking.</summary>
     public static event Action<List<LeaderboardInfo>> OnScoresUpdatedEvent
     {
@@ -52,6 +65,12 @@ public sealed class Leaderboard : Component
         add => s_onConnectionChangedEvent.Add(value);
         remove => s_onConnectionChangedEvent.Remove(value);
     }
+
+    /// <summary>
+    /// What the player is told when submissions to the ranking's file fail (read-only, or another
+    /// writer holding it), in the words used for the board; null while submissions go through.
+    /// </summary>
+    public static string? SubmissionProblem { get; private set; }
 
     /// <summary>Whether the last reading reached the database; none before the first.</summary>
     public bool? Reachable => _reachable;
@@ -125,16 +144,32 @@ public sealed class Leaderboard : Component
         Scene.Log.Info("Running Transaction...");
         var queue = Scene.MainThread;
         var log = Scene.Log;
+        var toFile = _databaseUrl?.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) == true;
         node.RunTransaction(AddScoreTransaction).ContinueWith(
             transaction => queue.Post(() =>
             {
                 if (transaction.Exception is { } failure)
                 {
-                    log.Info((failure.InnerExceptions.Count == 1 ? failure.InnerException! : failure).ToString());
+                    var cause = failure.InnerExceptions.Count == 1 ? failure.InnerException! : failure;
+                    if (toFile)
+                    {
+                        SubmissionFailedOnFile(cause, log);
+                    }
+                    else
+                    {
+                        log.Info(cause.ToString());
+                    }
                 }
                 else if (transaction.IsCompleted)
                 {
                     log.Info("Transaction complete.");
+                    if (SubmissionProblem is not null || _lastSaveFailure is not null)
+                    {
+                        SubmissionProblem = null;
+                        _lastSaveFailure = null;
+                        log.Info("The score is saved to the ranking's file again.");
+                    }
+
                     if (!IsDestroyed)
                     {
                         SetReachable(true);
@@ -144,60 +179,32 @@ public sealed class Leaderboard : Component
             TaskScheduler.Default);
     }
 
-    /// <summary>
-    /// The update function: the database may run it several times for one submission, so it reads
-    /// only the data it is given and <see cref="currentEntry"/>.
-    /// </summary>
-    public TransactionResult AddScoreTransaction(MutableData mutableData)
+    /// <summary>A submission the ranking's own file refused is a save that failed: warned once per cause, and the player is told.</summary>
+    private void SubmissionFailedOnFile(Exception cause, Log log)
     {
-        ArgumentNullException.ThrowIfNull(mutableData);
-        var entry = currentEntry;
-        if (entry is null)
+        var refusal = cause;
+        while (refusal.InnerException is { } inner && refusal is not Microsoft.Data.Sqlite.SqliteException)
         {
-            return TransactionResult.Abort();
+            refusal = inner;
         }
 
-        var wasList = mutableData.Value is List<object?>;
-        var list = mutableData.Value as List<object?> ?? [];
-        if (wasList && mutableData.ChildrenCount >= maxScores)
-        {
-            var lowest = long.MaxValue;
-            var lowestIndex = -1;
-            for (var i = 0; i < list.Count; i++)
+        SubmissionProblem = refusal is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: var code }
+            ? code switch
             {
-                if (list[i] is Dictionary<string, object?> record)
-                {
-                    var score = StoredScore(record.GetValueOrDefault(ScoreKey));
-                    if (score < lowest)
-                    {
-                        lowest = score;
-                        lowestIndex = i;
-                    }
-                }
+                ReadOnlyDatabase => SaveFailure.NotWritable,
+                DiskFull => SaveFailure.DiskFull,
+                _ => SaveFailure.Refused,
             }
-
-            if (entry.score < lowest)
-            {
-                return TransactionResult.Abort();
-            }
-
-            list.RemoveAt(lowestIndex);
-        }
-
-        var own = list.FindIndex(element => element is Dictionary<string, object?> record
-            && record.GetValueOrDefault("uuid") is string id && string.Equals(id, entry.uuid, StringComparison.Ordinal));
-        var replacement = entry.ToDictionary();
-        if (own >= 0)
+            : SaveFailure.Refused;
+        if (_lastSaveFailure != cause.Message)
         {
-            list[own] = replacement;
+            _lastSaveFailure = cause.Message;
+            log.Warning("The score could not be saved to the ranking: " + cause.Message);
         }
         else
         {
-            list.Add(replacement);
+            log.Info("The score could not be saved to the ranking, for the same cause.");
         }
-
-        mutableData.Value = list;
-        return TransactionResult.Success(mutableData);
     }
 
     public void LeaderboardValueChanged(object? sender, ValueChangedEventArgs args)
@@ -221,52 +228,22 @@ public sealed class Leaderboard : Component
         Scene.Log.Info("END ========================== Received values for Leaders.");
     }
 
-    public void SetLeaderboardData(DataSnapshot snapshot)
-    {
-        ArgumentNullException.ThrowIfNull(snapshot);
-        leaderboardInfos ??= [];
-        leaderboardInfos.Clear();
-        foreach (var child in snapshot.Children)
-        {
-            var stored = child.Child(ScoreKey).Value;
-            if (stored is null)
-            {
-                Scene.Log.Error("Bad data in sample. Was the database URL for the editor set with the project id?");
-                break;
-            }
-
-            var uuid = Text(child.Child("uuid").Value);
-            if (!int.TryParse(Text(stored), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score))
-            {
-                // A record another copy wrote badly: left out, and told once.
-                if (_warnedRecords.Add(uuid + "/" + Text(stored)))
-                {
-                    Scene.Log.Warning("A ranking record whose score is not a whole number was left out: " + uuid);
-                }
-
-                continue;
-            }
-
-            leaderboardInfos.Add(new LeaderboardInfo
-            {
-                uuid = uuid,
-                score = score,
-                avatarName = Text(child.Child("avatarName").Value),
-                avatarSpriteName = Text(child.Child("avatarSpriteName").Value),
-                scoreText = NumberSymbol.Format(score),
-            });
-        }
-
-        s_onScoresUpdatedEvent.Raise(leaderboardInfos);
-    }
-
     /// <summary>The client, opened on first use with the URL the game would use now.</summary>
     internal RealtimeDatabase? Database()
     {
         if (_database is null)
         {
             _databaseUrl ??= LeaderboardDatabase.Resolve(dbUrl);
+            if (_databaseUrl == _refusedUrl)
+            {
+                return null;
+            }
+
             _database = LeaderboardDatabase.Open(Scene, _databaseUrl);
+            if (_database is null)
+            {
+                _refusedUrl = _databaseUrl;
+            }
         }
 
         return _database;
@@ -274,6 +251,7 @@ public sealed class Leaderboard : Component
 
     protected override void Start()
     {
+        SubmissionProblem = null;
         GameStateManager.StateChangedEvent += GameStateManager_StateChangedEvent;
         GameAttribut.LevelChangedEvent += GameAttribut_LevelChangedEvent;
         GameManager.OnSubStateChanged += GameManager_OnSubStateChanged;
@@ -353,20 +331,4 @@ public sealed class Leaderboard : Component
             _ = Task.Run(() => database.DisposeAsync().AsTask());
         }
     }
-
-    /// <summary>A stored integer as the transaction compares it; a record whose score is no integer counts as the lowest, so it goes first.</summary>
-    private static long StoredScore(object? value) => value switch
-    {
-        long l => l,
-        double d when double.IsFinite(d) => (long)Math.Clamp(Math.Truncate(d), long.MinValue, long.MaxValue),
-        _ => long.MinValue,
-    };
-
-    private static string Text(object? value) => value switch
-    {
-        null => string.Empty,
-        string s => s,
-        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
-        _ => value.ToString() ?? string.Empty,
-    };
 }

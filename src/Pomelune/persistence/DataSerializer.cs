@@ -112,14 +112,14 @@ public static class DataSerializer
 
     public static T? LoadXML<T>(string filename)
     {
-        if (!File.Exists(filename))
+        if (StoredFile.ReadAll(filename, MaxBinaryFileBytes) is not { } content)
         {
             return default;
         }
 
         var serializer = FieldsOnlyXml(typeof(T));
         object? value;
-        using (var file = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read))
+        using (var file = new MemoryStream(content, writable: false))
         using (var reader = XmlReader.Create(file, s_xmlSettings))
         {
             value = serializer.Deserialize(reader);
@@ -144,7 +144,9 @@ public static class DataSerializer
     }
 
     public static T? LoadJson<T>(string filename) =>
-        JsonSerializer.Deserialize<T>(File.ReadAllText(filename), s_jsonOptions);
+        JsonSerializer.Deserialize<T>(
+            StoredFile.ReadAll(filename, MaxBinaryFileBytes) ?? throw new FileNotFoundException("No stored value is there.", filename),
+            s_jsonOptions);
 
     private static void FieldsOnly(JsonTypeInfo info)
     {

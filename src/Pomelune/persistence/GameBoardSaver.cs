@@ -13,7 +13,7 @@ public static class GameBoardSaver
 {
     public const string BubblesDataName = "bubblesData.data";
 
-    /// <summary>Appended to the board file's path for the last board file that could not be read.</summary>
+    /// <summary>Appended to the board file's path for a board file that could not be read (then ".2", ".3" for later ones).</summary>
     public const string UnreadableSuffix = ".bad";
 
     private static string BoardFile =>
@@ -80,6 +80,10 @@ public static class GameBoardSaver
     /// <summary>The saved records in board order, or null when there is no readable board file.</summary>
     public static List<BubbleData>? Restore() => Load(BoardFile);
 
+    /// <summary>Sets aside a board file that read well but gave the board nothing it could use.</summary>
+    public static void SetAsideUnusable(string why) =>
+        MoveAside(BoardFile, new DataFormatException($"The saved board is of no use: {why}."));
+
     public static void DeleteBackup()
     {
         var path = BoardFile;
@@ -113,17 +117,18 @@ public static class GameBoardSaver
         }
         catch (Exception e) when (e is DataFormatException or InvalidCastException or UnreadableFileException)
         {
-            SetAside(path, e);
+            MoveAside(path, e);
             return null;
         }
     }
 
-    private static void SetAside(string path, Exception error)
+    private static void MoveAside(string path, Exception error)
     {
         var aside = path + UnreadableSuffix;
         try
         {
-            File.Move(path, aside, overwrite: true);
+            // Numbered names: a second damaged board never takes the place of the first.
+            aside = SetAside.Move(path, UnreadableSuffix);
             Log.Active.Warning($"Saved board unreadable, moved to {aside}: {error.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

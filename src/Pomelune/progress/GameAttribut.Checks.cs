@@ -23,6 +23,17 @@ public readonly partial struct GameAttribut
         RepairInt(BonusVorodStockKey, 0, 0);
         RepairInt(BonusNextNumberStockKey, 0, 0);
 
+        // A flag reads as set only when it holds exactly 1; any other number the game never
+        // writes is put back as what it reads, and said, rather than turning a flag off unseen.
+        foreach (var flag in (ReadOnlySpan<string>)[SoundActivedKey, TutorialsCompletedKey, LeaderboardSetupTutorialDoneKey, MoneyInitializedKey])
+        {
+            if (Store.HasKey(flag) && Store.GetInt(flag) is var stored and not (0 or 1))
+            {
+                Log.Active.Warning($"Stored {flag} {stored} is neither 0 nor 1; it reads as not set and is stored as 0.");
+                Store.SetInt(flag, 0);
+            }
+        }
+
         if (Store.HasKey(LevelExperienceKey) && Store.GetFloat(LevelExperienceKey) is var experience
             && (!float.IsFinite(experience) || experience < 0f))
         {

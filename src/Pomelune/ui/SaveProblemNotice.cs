@@ -22,7 +22,7 @@ public sealed class SaveProblemNotice : Component
 
     protected override void Update()
     {
-        var problem = Scene.Preferences.Problem ?? GameBoardSaver.Problem;
+        var problem = Scene.Preferences.Problem ?? GameBoardSaver.Problem ?? Leaderboard.SubmissionProblem;
         if (!ReferenceEquals(problem, _shown))
         {
             _shown = problem;

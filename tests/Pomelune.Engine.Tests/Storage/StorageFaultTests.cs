@@ -30,7 +30,7 @@ public sealed class StorageFaultTests : IDisposable
 
         var preferences = new Preferences(PreferencesFile, new Log(_lines));
         Assert.Equal(1, preferences.GetInt("Level", 1));
-        Assert.Null(preferences.Problem);
+        Assert.Equal(Preferences.CannotRead, preferences.Problem);
         Assert.True(StoredFile.IsPresent(PreferencesFile + Preferences.DamagedSuffix));
 
         preferences.SetInt("Level", 4);
@@ -55,10 +55,27 @@ public sealed class StorageFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_whose_set_aside_name_is_taken_by_a_folder_is_left_alone()
+    public void Damaged_files_are_kept_under_numbered_names_and_the_first_damage_is_never_written_over()
+    {
+        for (var start = 1; start <= SetAside.Kept + 2; start++)
+        {
+            File.WriteAllText(PreferencesFile, "{\"ints\":" + start);
+            _ = new Preferences(PreferencesFile, Log.Silent);
+        }
+
+        var kept = SetAside.Names(PreferencesFile, Preferences.DamagedSuffix).Select(File.ReadAllText).ToList();
+        Assert.Equal(PreferencesFile + Preferences.DamagedSuffix + ".2", SetAside.Names(PreferencesFile, Preferences.DamagedSuffix).ElementAt(1));
+        Assert.Equal(["{\"ints\":1", "{\"ints\":2", "{\"ints\":3", "{\"ints\":4", "{\"ints\":7"], kept);
+    }
+
+    [Fact]
+    public void A_damaged_file_whose_set_aside_names_are_taken_by_folders_is_left_alone()
     {
         File.WriteAllText(PreferencesFile, "{\"ints\":");
-        Directory.CreateDirectory(PreferencesFile + Preferences.DamagedSuffix);
+        foreach (var name in SetAside.Names(PreferencesFile, Preferences.DamagedSuffix))
+        {
+            Directory.CreateDirectory(name);
+        }
 
         var preferences = new Preferences(PreferencesFile, new Log(_lines));
         preferences.SetInt("Coin", 5);
@@ -125,6 +142,35 @@ public sealed class StorageFaultTests : IDisposable
         preferences.SaveIfChanged();
 
         Assert.Equal(0, new Preferences(PreferencesFile, Log.Silent).GetInt("SoundActived", 1));
+    }
+
+    public static TheoryData<string> OddFiles => ["fifo", "/dev/zero", "/dev/urandom", "folder"];
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public void Every_way_of_opening_a_stored_file_refuses_at_once_what_is_not_a_regular_file(string kind)
+    {
+        var path = Path.Combine(_folder, "odd.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case var device when device.StartsWith('/'):
+                File.CreateSymbolicLink(path, device);
+                break;
+            default:
+                MakeSpecial(path, kind);
+                break;
+        }
+
+        Assert.Throws<UnreadableFileException>(() => StoredFile.ReadAll(path, 1_000));
+        Assert.Throws<UnreadableFileException>(() => StoredFile.OpenChecked(path, 1_000));
+        if (!kind.StartsWith('/'))
+        {
+            // Lines written to a device are dropped, which harms nothing; a pipe would hold the start.
+            Assert.Throws<UnreadableFileException>(() => StoredFile.OpenForAppend(path));
+        }
     }
 
     [Fact]

@@ -69,6 +69,25 @@ public sealed class VideoAdTests
     }
 
     [Fact]
+    public void WhileNoVideoAdIsReadyOnlyOneWaitsHoweverOftenOneIsDue()
+    {
+        using var play = AdPlay.InPlay(level: 3);
+        var attributes = AdPlay.Attributes;
+        for (var level = 4; level <= 10; level += 2)
+        {
+            attributes.Level = level;
+            play.Ads.shownStartTime = (float)play.Game.Scene.Clock.Time - 30f;
+            play.Game.Controller.PauseGame();
+            play.Game.Controller.StartGame();
+            play.Game.StepSeconds(1f);
+        }
+
+        play.Placement(AdPlay.Video).Ready = true;
+        play.Game.StepSeconds(0.3f);
+        Assert.Equal(1, play.VideoAds.ShowsOf(AdPlay.Video));
+    }
+
+    [Fact]
     public void ARewardedRequestWithNothingReadyAnswersAtOnceWithTheButtonsName()
     {
         using var play = AdPlay.InPlay(level: 2);

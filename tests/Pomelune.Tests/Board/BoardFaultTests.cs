@@ -134,4 +134,38 @@ public sealed class BoardFaultTests
 
         Assert.InRange(board.Pool.pooledObjects.Count, 1, 200);
     }
+
+    public static TheoryData<int[], int, bool> ThinBoards => new()
+    {
+        // Every record carries a number no style has: nothing comes back, the file is set aside.
+        { [7, 7, 7, 7, 7], 0, true },
+
+        // A list that says it holds one or two bubbles.
+        { [2], 1, false },
+        { [2, 4], 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThinBoards))]
+    public void A_saved_board_with_too_few_bubbles_is_topped_up_and_can_be_played(int[] numbers, int restored, bool setAside)
+    {
+        using var board = new BoardFixture(bubblesAtStart: 30);
+        GameBoardSaver.SaveRecords([.. numbers.Select((n, i) => new BubbleData(-2f + i, -3f, 1f, 0f, 0f, 0f, n))]);
+        var before = File.ReadAllBytes(board.BoardFile);
+
+        board.Play();
+        Assert.Equal(numbers.Take(restored), board.Board.bubbles.Take(restored).Select(b => b.Number));
+        board.StepSeconds(3.5f);
+
+        Assert.Equal(30, board.Board.bubbles.Count);
+        Assert.Equal(setAside, File.Exists(board.BoardFile + GameBoardSaver.UnreadableSuffix));
+        Assert.Equal(!setAside, File.Exists(board.BoardFile));
+
+        // A merge on the topped-up board scores and saves it again.
+        var (a, b) = (board.Place(2, -1f, 1f), board.Place(2, -1f + BoardFixture.Touching, 1f));
+        board.Swipe(a, b);
+        board.StepSeconds(Landed + 0.3f);
+        Assert.True(board.Controller.GameAttribut.Score > 0);
+        Assert.NotEqual(before, File.ReadAllBytes(board.BoardFile));
+    }
 }

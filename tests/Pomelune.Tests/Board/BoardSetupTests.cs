@@ -86,7 +86,11 @@ public sealed class BoardSetupTests
         board.Controller.PauseGame();
         board.Board.Reset();
         board.Controller.StartGame();
-        Assert.Equal([8, 2], board.Board.bubbles.Select(b => b.Number));
+        Assert.Equal([8, 2], board.Board.bubbles.Take(2).Select(b => b.Number));
+
+        // Two bubbles are fewer than a fresh board holds: the third drops in.
+        board.StepSeconds(0.5f);
+        Assert.Equal(3, board.Board.bubbles.Count);
     }
 
     [Fact]

@@ -124,4 +124,29 @@ public sealed class BonusEffectTests
         Assert.Equal((score, multiplier), (attributes.Score, attributes.Multiplicator));
         Assert.Equal([4, 8, 131072], bubbles.Select(b => b.Number));
     }
+
+    [Fact]
+    public void PressedWithEmptyStocksVorodAndNextNumberLockAndChangeNothingWhileTheMultiplierStillAddsOne()
+    {
+        using var play = AdPlay.InPlay(level: 5);
+        play.Placement(AdPlay.Rewarded).Ready = true;
+        var parts = play.Bar;
+        var attributes = AdPlay.Attributes;
+        attributes.BonusNextNumberStock = 0;
+        attributes.BonusVorodStock = 0;
+        attributes.BonusMultiplicatorStock = 0;
+        var bubbles = KeepBubbles(play.Game, 2, 4, 8);
+        var score = attributes.Score;
+
+        foreach (var bonus in new BaseBonus[] { parts.NextNumber, parts.Vorod, parts.Multiplier })
+        {
+            play.Press(bonus);
+            play.Game.Step(2);
+            Assert.False(AdPlay.IsAvailable(bonus));
+        }
+
+        Assert.Equal([2, 4, 8], bubbles.Select(b => b.Number));
+        Assert.Equal((0, 0, 0), (attributes.BonusNextNumberStock, attributes.BonusVorodStock, attributes.BonusMultiplicatorStock));
+        Assert.Equal((score, 2), (attributes.Score, attributes.Multiplicator));
+    }
 }

@@ -80,6 +80,18 @@ public sealed class LeaderboardRuleTests
     }
 
     [Fact]
+    public void AScoreStoredAsTextCountsAtItsValueAsOnTheScreen()
+    {
+        var list = Full(lowestAt: 10);
+        ((Dictionary<string, object?>)list[7]!)["score"] = "500";
+
+        var kept = ((List<object?>)Run(list, Entry(99, 130)).Value!).Cast<Dictionary<string, object?>>().Select(r => (string)r["uuid"]!).ToList();
+
+        Assert.Contains(Uuid(8), kept);
+        Assert.DoesNotContain(Uuid(11), kept);
+    }
+
+    [Fact]
     public void TheRecordCarriesTheFiveKeysInOrderAndNoAvatarWhenNoneWasChosen()
     {
         var entry = Entry(1, 9);

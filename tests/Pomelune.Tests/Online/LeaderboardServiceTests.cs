@@ -82,10 +82,10 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.Equal([(Uuid(1), "P1"), (Uuid(3), string.Empty)], service.leaderboardInfos!.Select(i => (i.uuid, i.avatarName)));
         Assert.Contains(game.Host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains(Uuid(2), StringComparison.Ordinal));
 
-        // No score sorts first, so the reading stops before any row.
+        // No score sorts first: the reading stops there, but the rows with a score still show.
         ((Dictionary<string, object?>)list[0]!).Remove("score");
         Write(list);
-        StepUntil(game, () => service.leaderboardInfos!.Count == 0, "the stopped reading");
+        StepUntil(game, () => service.leaderboardInfos is [{ score: 9 }], "the stopped reading");
         Assert.Contains(game.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Bad data in sample.", StringComparison.Ordinal));
     }
 

@@ -134,12 +134,13 @@ public sealed class GameBoardSaverTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Saved board unreadable", StringComparison.Ordinal));
         Assert.Null(GameBoardSaver.Restore());
 
-        // The next merge writes a fresh board; the next bad file replaces the one set aside.
+        // The next merge writes a fresh board; the next bad file is kept beside the first one.
         GameBoardSaver.SaveRecords(Board(2));
         Assert.Equal(Board(2), GameBoardSaver.Restore());
         File.WriteAllText(BoardFile, "second bad file");
         Assert.Null(GameBoardSaver.Restore());
-        Assert.Equal("second bad file", File.ReadAllText(AsideFile));
+        Assert.Equal("left over from a crash", File.ReadAllText(AsideFile));
+        Assert.Equal("second bad file", File.ReadAllText(AsideFile + ".2"));
     }
 
     [Fact]

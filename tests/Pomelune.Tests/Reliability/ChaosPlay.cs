@@ -13,6 +13,9 @@ namespace Pomelune.Tests.Reliability;
 /// </summary>
 public static class ChaosPlay
 {
+    // The pool looks for destroyed objects to forget only once it holds this many.
+    private const int PoolFirstBatch = 128;
+
     private static readonly float[] s_frameTimes = [1f / 60f, 1f / 60f, 1f / 60f, 1f / 30f, 0f, 0.25f, 5f, 1e6f, float.NaN, float.PositiveInfinity, -1f];
 
     private static readonly Vector3[] s_tilts =
@@ -26,8 +29,98 @@ public static class ChaosPlay
     {
         ArgumentNullException.ThrowIfNull(failures);
         var random = new Random(seed);
+
+        // Play starts on a saved board of touching twos, so merges (and the pool's turnover) come
+        // from the first frames on, as on a board played for a while.
+        var data = Directory.CreateTempSubdirectory("pomelune-chaos-").FullName;
+        DataSerializer.SaveBinary(BoardOfTwos(), Path.Combine(data, GameBoardSaver.BubblesDataName));
+        try
+        {
+            return Play(seed, frames, failures, random, data);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Plain play on a board of twos, one merge after another, up to <paramref name="merges"/>:
+    /// the pool must forget the merged-away bubbles once they are destroyed, whatever the number
+    /// of merges, and the live objects stay what a full board needs. Returns the merges made.
+    /// </summary>
+    public static int PoolRun(int seed, int merges, List<string> failures)
+    {
+        ArgumentNullException.ThrowIfNull(failures);
+        var data = Directory.CreateTempSubdirectory("pomelune-pool-").FullName;
+        DataSerializer.SaveBinary(BoardOfTwos(), Path.Combine(data, GameBoardSaver.BubblesDataName));
+        try
+        {
+            GameScene? game = null;
+            using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), data, seed);
+            host.Scene.Preferences.SetInt("TutorialsCompleted", 1);
+            host.Scene.Preferences.SetInt("LeaderboardSetupTutorialDone", 1);
+            host.FrameTime = 0.5f;
+            host.Step(10);
+            host.FrameTime = HeadlessHost.DefaultFrameTime;
+            var controller = GameManager.Instance ?? throw new InvalidOperationException("no controller");
+            controller.LaunchGame();
+            host.StepSeconds(4f);
+
+            var board = game!.Board.Board;
+            var pool = board.bubblePool!;
+            var made = 0;
+            var mostInPlay = 0;
+            var mostLive = 0;
+            for (var tries = 0; made < merges && tries < merges * 4; tries++)
+            {
+                var before = controller.GameAttribut.Score;
+                if (!SwipeTouchingPair(host, board))
+                {
+                    // Nothing to merge just now: the sorting bonus's kind of shake, and the physics settles.
+                    host.SetTilt(new Vector3(tries % 2 == 0 ? 1f : -1f, -1f, 0f));
+                }
+
+                host.StepSeconds(0.6f);
+                made += controller.GameAttribut.Score > before ? 1 : 0;
+                mostInPlay = Math.Max(mostInPlay, pool.pooledObjects.Count(o => !o.IsDestroyed));
+                mostLive = Math.Max(mostLive, LiveObjects(host));
+            }
+
+            host.StepSeconds(ObjectPool.RecycleDelay + 1f);
+            var held = pool.pooledObjects.Count;
+            if (held > Math.Max(PoolFirstBatch, 2 * mostInPlay))
+            {
+                failures.Add($"pool run {seed}: the pool holds {held} objects after {made} merges, though at most {mostInPlay} were alive at once.");
+            }
+
+            if (LiveObjects(host) > 2 * Math.Max(mostInPlay, BoardRules.Capacity))
+            {
+                failures.Add($"pool run {seed}: {LiveObjects(host)} live objects after {made} merges.");
+            }
+
+            return made;
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Rows of touching twos along the bottom of the box.</summary>
+    public static List<BubbleData> BoardOfTwos(int count = 35)
+    {
+        const float gap = 2f * BoardRules.PlacedRadius;
+        return [.. Enumerable.Range(0, count).Select(i => new BubbleData(
+            BoardRules.BoardLeft + (gap * (0.6f + (i % 7))), BoardRules.BoardBottom + (gap * (0.6f + (i / 7))), 1f, 0f, 0f, 0f, 2))];
+    }
+
+    private static int Play(int seed, int frames, List<string> failures, Random random, string data)
+    {
         GameScene? game = null;
-        using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), seed: seed);
+        using var host = new HeadlessHost(scene => game = GameSceneBuilder.Build(scene), data, seed);
         var prefs = host.Scene.Preferences;
         prefs.SetInt("TutorialsCompleted", 1);
         prefs.SetInt("LeaderboardSetupTutorialDone", 1);
@@ -44,6 +137,8 @@ public static class ChaosPlay
         var merges = 0;
         var mostLive = 0;
         var liveAtQuarter = -1;
+        var pool = board.bubblePool!;
+        var mostInPlay = 0;
         for (var frame = 0; frame < frames && failures.Count < 20; frame++)
         {
             var label = $"seed {seed}, frame {frame}";
@@ -69,6 +164,7 @@ public static class ChaosPlay
             merges += now > score ? 1 : 0;
             score = now;
             mostLive = Math.Max(mostLive, LiveObjects(host));
+            mostInPlay = Math.Max(mostInPlay, pool.pooledObjects.Count(o => !o.IsDestroyed));
             if (frame == frames / 4)
             {
                 liveAtQuarter = mostLive;
@@ -83,6 +179,14 @@ public static class ChaosPlay
         if (liveAtQuarter >= 0 && live > Math.Max(liveAtQuarter, BoardRules.Capacity) * 2)
         {
             failures.Add($"seed {seed}: live objects grew from {liveAtQuarter} to {live}.");
+        }
+
+        // The pool keeps its objects until they are destroyed, then forgets them as it grows: it
+        // never holds more than twice what was alive at once (or its first batch), however many merges.
+        var held = pool.pooledObjects.Count;
+        if (held > Math.Max(PoolFirstBatch, 2 * mostInPlay))
+        {
+            failures.Add($"seed {seed}: the pool holds {held} objects after {merges} merges, though at most {mostInPlay} were alive at once.");
         }
 
         foreach (var line in host.LogLines.Where(l => l.Level == LogLevel.Error).Take(5))

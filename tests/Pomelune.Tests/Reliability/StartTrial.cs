@@ -80,7 +80,7 @@ public static class StartTrial
             PlayChecks.CheckProgress(controller.GameAttribut, label, failures);
             setAside = host.LogLines.Any(line => line.Message.Contains("Preferences", StringComparison.Ordinal)
                 && (line.Message.Contains("damaged", StringComparison.Ordinal) || line.Message.Contains("could not be read", StringComparison.Ordinal)
-                    || line.Message.Contains("unreadable", StringComparison.Ordinal)));
+                    || line.Message.Contains("unreadable", StringComparison.Ordinal) || line.Message.Contains("could not be used", StringComparison.Ordinal)));
         }
         catch (Exception e)
         {
@@ -89,6 +89,10 @@ public static class StartTrial
         finally
         {
             host?.Dispose();
+
+            // Each data folder has its ranking file; pooled connections to ten thousand of them
+            // would be the soak's memory, not the game's.
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         }
 
         watch.Stop();
@@ -131,9 +135,8 @@ public static class StartTrial
             return;
         }
 
-        var here = Snapshot(path);
-        var aside = Snapshot(path + suffix);
-        if (!(here is not null && here.AsSpan().SequenceEqual(before)) && !(aside is not null && aside.AsSpan().SequenceEqual(before)))
+        var kept = SetAside.Names(path, suffix).Prepend(path).Select(Snapshot);
+        if (!kept.Any(k => k is not null && k.AsSpan().SequenceEqual(before)))
         {
             failures.Add($"{label}: {Path.GetFileName(path)} was written over; its bytes are neither in place nor set aside.");
         }

@@ -142,7 +142,7 @@ public sealed class NewPlayerRoadTests
                 again.WaitForRunning();
                 again.Tap(again.Game.Menus.MainMenu.Play);
                 Assert.Equal(GameState.Running, again.SubState);
-                Assert.Equal(saved.Select(r => r.number), again.Board.GetBubbles().Select(b => b.Number));
+                Assert.Equal(saved.Select(r => r.number), again.Board.GetBubbles().Take(saved.Count).Select(b => b.Number));
                 Assert.NotEqual("0", again.Game.Hud.Ui.scoreText!.Text);
             });
         }
