@@ -32,6 +32,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"pomelune {ProductVersion.Text}");
+            return 0;
+        }
+
         if (OperatingSystem.IsWindows())
         {
             // Draw at the screen's real pixels on scaled displays instead of being stretched by the system.
@@ -83,7 +89,7 @@ internal static class Program
         ProfileOptimization.StartProfile(JitProfileFileName);
 
         var seed = options.Seed ?? Random.Shared.Next();
-        log.Info($"Pomelune starting: data folder {dataFolder.Path}, seed {seed}.");
+        log.Info($"Pomelune {ProductVersion.Text} starting: data folder {dataFolder.Path}, seed {seed}.");
         using var game = new PomeluneGame(options, dataFolder, log, seed);
         game.Run(GameRunBehavior.Synchronous);
         return game.ExitCode;
