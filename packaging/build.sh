@@ -6,7 +6,9 @@
 #   pomelune-server_VERSION_amd64.deb                               the ranking server, when src/Pomelune.Server exists
 # The version is Directory.Build.props' <Version>; given as an argument, it must match it.
 # Only NuGet packages are fetched (the runtimes and the ahead-of-time compiler for each system).
-# Usage: packaging/build.sh [VERSION]      (PLATFORMS="linux" for the Linux packages only)
+# Usage: packaging/build.sh [VERSION]
+#   PLATFORMS="linux windows" builds only those (of linux windows macos server); KEEP_WORK=1 keeps
+#   the unpacked trees in artifacts/release/work.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$PWD
@@ -32,8 +34,10 @@ step() { echo "== $*"; }
 has() { [[ " $platforms " == *" $1 "* ]]; }
 
 step "Release helper"
-dotnet build packaging/Pomelune.Release -c Release -o "$work/tool" -nologo -v q >"$work/tool.log" || { cat "$work/tool.log"; exit 1; }
-tool=$work/tool/Pomelune.Release
+# Kept beside the release: packaging/check.sh uses it too.
+tool_dir=$(realpath -m artifacts/release-tool)
+dotnet build packaging/Pomelune.Release -c Release -o "$tool_dir" -nologo -v q >"$work/tool.log" || { cat "$work/tool.log"; exit 1; }
+tool=$tool_dir/Pomelune.Release
 
 # publish RID ARGS...: the game for one system into $work/RID, self-contained and compiled ahead
 # of time (the host's project sets both for a RID), without the second launcher the build leaves.
@@ -114,6 +118,6 @@ if has server; then
   packaging/server/build-server.sh "$version" "$work" "$out" "$tool" "$packages"
 fi
 
-rm -rf "$work"
+[ "${KEEP_WORK:-0}" = 1 ] || rm -rf "$work"
 step "Release $version"
 (cd "$out" && ls -l --block-size=K -- *)

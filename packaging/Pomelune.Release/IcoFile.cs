@@ -61,4 +61,28 @@ internal static class IcoFile
 
         return bytes;
     }
+
+    /// <summary>
+    /// The sizes of the icon file's images whose bytes do not appear in <paramref name="executable"/>:
+    /// a Windows executable keeps each image of its icon as a resource, byte for byte.
+    /// </summary>
+    public static IReadOnlyList<int> ImagesMissingFrom(byte[] ico, byte[] executable)
+    {
+        ArgumentNullException.ThrowIfNull(ico);
+        var count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));
+        List<int> missing = [];
+        for (var i = 0; i < count; i++)
+        {
+            var entry = ico.AsSpan(DirectorySize + (EntrySize * i));
+            var size = entry[0] == 0 ? 256 : entry[0];
+            var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[8..]);
+            var offset = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[12..]);
+            if (executable.AsSpan().IndexOf(ico.AsSpan(offset, length)) < 0)
+            {
+                missing.Add(size);
+            }
+        }
+
+        return missing;
+    }
 }

@@ -3,6 +3,8 @@ using Pomelune.Release;
 // Usage:
 //   Pomelune.Release icons CONTENT_FOLDER OUTPUT_FOLDER
 //   Pomelune.Release notices DEPS_JSON PACKAGES_FOLDER BY_HAND OUTPUT_FILE PRODUCT [TITLE=FILE ...]
+//   Pomelune.Release drawn PNG
+//   Pomelune.Release icon-in EXECUTABLE ICO
 const string Usage = """
     Usage:
       Pomelune.Release icons CONTENT_FOLDER OUTPUT_FOLDER
@@ -12,6 +14,10 @@ const string Usage = """
           THIRD-PARTY-NOTICES for a published folder, from its .deps.json and the restored
           packages; BY_HAND lists "Id = licence" for packages whose manifest names none;
           each TITLE=FILE adds a further licence text (the font's)
+      Pomelune.Release drawn PNG
+          leaves with 0 when the saved frame shows a drawn screen, 1 when it is (nearly) one colour
+      Pomelune.Release icon-in EXECUTABLE ICO
+          leaves with 0 when every image of the icon file is embedded in the executable
     """;
 
 try
@@ -53,6 +59,16 @@ try
             File.WriteAllText(output, Notices.Format(product, packages, texts));
             Console.WriteLine($"Notices: {packages.Count} packages in {output}.");
             return 0;
+        case ["drawn", var png]:
+            var problem = DrawnScreen.Check(File.ReadAllBytes(png));
+            Console.WriteLine(problem is null ? $"{png}: a drawn screen." : $"{png}: not a drawn screen: {problem}.");
+            return problem is null ? 0 : 1;
+        case ["icon-in", var executable, var ico]:
+            var missing = IcoFile.ImagesMissingFrom(File.ReadAllBytes(ico), File.ReadAllBytes(executable));
+            Console.WriteLine(missing.Count == 0
+                ? $"{executable} carries every image of {ico}."
+                : $"{executable} lacks the icon's {string.Join(", ", missing)}-pixel images.");
+            return missing.Count == 0 ? 0 : 1;
         default:
             Console.Error.WriteLine(Usage);
             return 2;
