@@ -126,9 +126,11 @@ fi
 
 echo "== Installed game"
 export DEBIAN_FRONTEND=noninteractive
-dpkg -i "$game_deb" >/dev/null
+as_root=""
+if [ "$(id -u)" -ne 0 ]; then as_root=sudo; fi
+$as_root dpkg -i "$game_deb" >/dev/null
 removed=0
-remove_game() { [ "$removed" = 1 ] || { dpkg -r pomelune >/dev/null; removed=1; }; }
+remove_game() { [ "$removed" = 1 ] || { $as_root dpkg -r pomelune >/dev/null; removed=1; }; }
 trap 'remove_game; rm -rf "$work"' EXIT
 [ "$(command -v pomelune)" = /usr/bin/pomelune ] || fail "pomelune is not /usr/bin/pomelune once installed"
 [ "$(pomelune --version)" = "pomelune $version" ] || fail "pomelune --version says '$(pomelune --version)', not 'pomelune $version'"

@@ -17,7 +17,9 @@ internal static class DrawnScreen
     /// <returns>Null when the frame is drawn, else why not.</returns>
     public static string? Check(byte[] png)
     {
-        using var bitmap = SKBitmap.Decode(png);
+        using SKMemoryStream stream = new(png);
+        using var codec = SKCodec.Create(stream);
+        using var bitmap = codec is null ? null : SKBitmap.Decode(codec);
         if (bitmap is null || bitmap.Width == 0 || bitmap.Height == 0)
         {
             return "the file is not a picture";
