@@ -113,6 +113,20 @@ if [ -f src/Pomelune.Server/Pomelune.Server.csproj ]; then
       /usr/lib/pomelune-server/online-setup/pomelune-online-setup /usr/lib/systemd/system/pomelune-server.service \
       /etc/pomelune-server/appsettings.json /usr/share/pomelune-server/secrets.env /usr/share/doc/pomelune-server/THIRD-PARTY-NOTICES
     grep -q "/etc/pomelune-server/secrets.env" "$work/server.list" && fail "the server's package ships a password file"
+    # Installed without a running systemd the service is not started; the user and the password
+    # file are made all the same.
+    as_root=""
+    if [ "$(id -u)" -ne 0 ]; then as_root=sudo; fi
+    DEBIAN_FRONTEND=noninteractive $as_root dpkg -i "$server_deb" >/dev/null
+    getent passwd pomelune-server >/dev/null || fail "installing the server made no pomelune-server user"
+    [ "$(stat -c '%U %a' /etc/pomelune-server/secrets.env 2>/dev/null)" = "pomelune-server 600" ] \
+      || fail "/etc/pomelune-server/secrets.env is not the service user's alone"
+    pomelune-online-setup --print-sql >/dev/null || fail "the installed pomelune-online-setup does not run"
+    if command -v systemd-analyze >/dev/null; then
+      systemd-analyze verify /usr/lib/systemd/system/pomelune-server.service || fail "systemd-analyze verify refused the unit"
+    fi
+    $as_root dpkg --purge pomelune-server >/dev/null
+    [ ! -e /etc/pomelune-server/secrets.env ] || fail "purging the server left its password file"
   fi
 else
   echo "== Server layout: no src/Pomelune.Server in this tree, nothing to check."
