@@ -163,7 +163,10 @@ run() {
 }
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2}'; }
 
-first=$(run /usr/bin/pomelune installed 5) || fail "the installed game did not run"
+# Started as the menu's entry starts it: its Exec line, found on the PATH.
+entry_exec=$(sed -n 's/^Exec=//p' /usr/share/applications/$app_id.desktop)
+[ "$(command -v "$entry_exec")" = /usr/bin/pomelune ] || fail "the entry's Exec ($entry_exec) is not the installed pomelune"
+first=$(run "$entry_exec" installed 5) || fail "the installed game did not run"
 [ -n "$first" ] || fail "the installed game's log never reached the first drawn frame"
 if [ -f "$work/installed.png" ]; then
   "$tool" drawn "$work/installed.png" || fail "the installed game's screenshot is not a drawn screen"
