@@ -35,6 +35,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"pomelune {ProductVersion.Text}");
+            return 0;
+        }
+
         if (OperatingSystem.IsWindows())
         {
             // Draw at the screen's real pixels on scaled displays instead of being stretched by the system.
@@ -105,7 +111,7 @@ internal static class Program
         }
 
         var seed = options.Seed ?? Random.Shared.Next();
-        log.Info($"Pomelune starting: data folder {dataFolder.Path}, seed {seed}.");
+        log.Info($"Pomelune {ProductVersion.Text} starting: data folder {dataFolder.Path}, seed {seed}.");
         using var game = new PomeluneGame(options, dataFolder, log, seed);
         game.Run(GameRunBehavior.Synchronous);
         return game.ExitCode;

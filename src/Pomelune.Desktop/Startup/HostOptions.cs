@@ -8,6 +8,8 @@ internal sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>The data folder; none means the environment variable or the per-user default.</summary>
     public string? DataDirectory { get; init; }
 

@@ -20,6 +20,7 @@ internal static class HostOptionsParser
           --screenshot FILE       save the drawn frame as a PNG file and leave
           --after SECONDS         game seconds to wait before the screenshot (default 1)
           --window-size WxH       open the window at this size for this run, e.g. 1200x700
+          --version               print the game's version and leave
           --help                  show this text
 
         Keys: arrows or WASD tilt the board, Escape is the back key, F11 or Alt+Enter
@@ -77,6 +78,10 @@ internal static class HostOptionsParser
                 case "--help" or "-h" or "-?":
                     NoValue();
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    NoValue();
+                    options = options with { ShowVersion = true };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Value() };

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Pomelune.Desktop.Tests.Window;
 
 /// <summary>The real executable's answers to its command line; no window opens for these.</summary>
@@ -27,5 +29,16 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, game.WaitForExit(s_timeout));
         Assert.Contains("--screenshot FILE", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void VersionPrintsTheReleaseVersionAndLeavesCleanly()
+    {
+        // The tests and the game take their version from the same Directory.Build.props.
+        var expected = typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        using var game = GameProcess.Start(null, ["--version"]);
+
+        Assert.Equal(0, game.WaitForExit(s_timeout));
+        Assert.Equal($"pomelune {expected}", game.Output.Trim());
     }
 }

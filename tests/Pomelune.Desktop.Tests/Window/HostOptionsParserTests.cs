@@ -60,7 +60,7 @@ public sealed class HostOptionsParserTests
     public void TheUsageNamesTheOptionsAPlayerMayUse()
     {
         Assert.True(HostOptionsParser.Parse(["--help"]).ShowHelp);
-        foreach (var option in new[] { "--data-dir", "--seed", "--screenshot", "--after", "--window-size", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--screenshot", "--after", "--window-size", "--version", "--help" })
         {
             Assert.Contains(option, HostOptionsParser.Usage, StringComparison.Ordinal);
         }

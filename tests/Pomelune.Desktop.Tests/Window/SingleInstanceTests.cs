@@ -29,7 +29,7 @@ public sealed class SingleInstanceTests
 
             first.WaitForLine("comes forward", s_exit);
             Assert.Equal(before, Snapshot(data.Path));
-            Assert.Single(File.ReadAllLines(data.File("pomelune.log")), l => l.Contains("Pomelune starting", StringComparison.Ordinal));
+            Assert.Single(File.ReadAllLines(data.File("pomelune.log")), l => l.Contains(" starting: data folder ", StringComparison.Ordinal));
 
             // Killed, the first copy leaves its lock file behind, but not the lock.
             first.Signal("KILL");
