@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Pomelune.LoadTool;
-using Pomelune.TestPostgres;
+using Pomelune.LocalPostgres;
 
 // Loopback only: a throwaway PostgreSQL cluster of our own and a SQLite file in a temporary folder.
 // Bounded: a fixed count of clients and submissions, and a time limit per run.
@@ -33,12 +33,12 @@ try
             Console.CancelKeyPress += (_, _) => cluster.DisposeAsync().AsTask().GetAwaiter().GetResult();
             await using (cluster)
             {
-                // The load tool's installs write far above a player's pace; lift the per-install allowance for it.
-                await cluster.ExecuteAsAdminAsync("UPDATE pomelune.settings SET value = 1000000 WHERE name IN ('rate_burst', 'rate_per_second')");
+                // The load tool's installs all come from loopback, far above a player's pace: lift the allowances for it.
+                await using var server = await LocalRankingServer.StartAsync(cluster, LoadLimits.Lift);
                 foreach (var (name, perSecond) in modes)
                 {
                     await cluster.ExecuteAsAdminAsync("TRUNCATE pomelune.nodes");
-                    results.Add(Report(await GameClients.RunAsync("PostgreSQL", cluster.GameUrl, name, clients, submissions, perSecond, Path.Combine(folder, "pg"), limit, listen)));
+                    results.Add(Report(await GameClients.RunAsync("ranking server", server.Url, name, clients, submissions, perSecond, Path.Combine(folder, "pg"), limit, listen)));
                     results.Add(Report(await RawPeer.RunAsync(cluster.AdminConnectionString, name, clients, submissions, perSecond, limit)));
                 }
             }

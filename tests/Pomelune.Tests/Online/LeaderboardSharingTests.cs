@@ -1,29 +1,22 @@
 using Microsoft.Data.Sqlite;
 using Pomelune.Realtime;
-using Pomelune.TestPostgres;
 using static Pomelune.Tests.Online.LeadersFixture;
 
 namespace Pomelune.Tests.Online;
 
 /// <summary>
-/// Many copies of the game submitting at once, on each back end: the ranking ends as the
+/// Many copies of the game submitting at once, on each back end (the ranking server's run lives with its tests): the ranking ends as the
 /// sequential replay of the committed submissions gives it, never above 50, one record per id.
 /// </summary>
-[Collection(PostgresCollection.Name)]
 public sealed class LeaderboardSharingTests : IDisposable
 {
     private const int Clients = 8;
     private const int PlayersPerClient = 8;
     private const int SubmissionsPerClient = 25;
 
-    private readonly PostgresClusterFixture _postgres;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pomelune-share-" + Guid.NewGuid().ToString("N")[..10]);
 
-    public LeaderboardSharingTests(PostgresClusterFixture postgres)
-    {
-        _postgres = postgres;
-        Directory.CreateDirectory(_folder);
-    }
+    public LeaderboardSharingTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose()
     {
@@ -32,24 +25,16 @@ public sealed class LeaderboardSharingTests : IDisposable
     }
 
     [Fact]
-    public Task ConcurrentClientsOnOneMemoryStoreEndAsTheirSequentialReplay() => Race("memory:share-" + Guid.NewGuid().ToString("N"));
+    public Task ConcurrentClientsOnOneMemoryStoreEndAsTheirSequentialReplay() => Race("memory:share-" + Guid.NewGuid().ToString("N"), _folder);
 
     [Fact]
-    public Task ConcurrentClientsOnOneSqliteFileEndAsTheirSequentialReplay() => Race("sqlite:" + Path.Combine(_folder, "shared.db"));
+    public Task ConcurrentClientsOnOneSqliteFileEndAsTheirSequentialReplay() => Race("sqlite:" + Path.Combine(_folder, "shared.db"), _folder);
 
-    [PostgresFact]
-    public async Task ConcurrentClientsOnOnePostgresServerEndAsTheirSequentialReplay()
-    {
-        await _postgres.ResetAsync();
-        await _postgres.Cluster.ExecuteAsAdminAsync("UPDATE pomelune.settings SET value = 100000 WHERE name = 'rate_burst'");
-        await Race(_postgres.Cluster.GameUrl);
-    }
-
-    private async Task Race(string url)
+    internal static async Task Race(string url, string folder)
     {
         var clients = Enumerable.Range(0, Clients).Select(c => RealtimeDatabase.Open(url, new RealtimeOptions
         {
-            DataFolder = Path.Combine(_folder, "install" + c),
+            DataFolder = Path.Combine(folder, "install" + c),
             OperationTimeout = TimeSpan.FromSeconds(20),
             MaxTransactionRetries = 200,
         })).ToList();

@@ -1,0 +1,16 @@
+using Pomelune.Server;
+
+namespace Pomelune.LoadTool;
+
+/// <summary>The load comes from one address and writes far faster than players: its limits are lifted.</summary>
+internal static class LoadLimits
+{
+    public static void Lift(RankingSettings settings)
+    {
+        settings.WriteBurstPerAddress = settings.WritesPerSecondPerAddress = 1_000_000;
+        settings.WriteBurstPerInstall = settings.WritesPerSecondPerInstall = 1_000_000;
+        settings.ReadBurstPerAddress = settings.ReadsPerSecondPerAddress = 1_000_000;
+        settings.RegistrationsPerAddressPerHour = 1_000_000;
+        settings.StreamsPerAddress = 100_000;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Net.ServerSentEvents;
+using System.Runtime.CompilerServices;
+using System.Threading.Channels;
+
+namespace Pomelune.Server;
+
+/// <summary>
+/// One reader's stream of a node: the current value first, then the newest committed value at most
+/// once per interval. Commits that come while the reader is busy replace each other (latest wins), so
+/// nothing is queued per reader; a reader that takes too long over one message is dropped.
+/// </summary>
+internal sealed class StreamSubscriber(HttpContext context, TimeSpan interval, TimeSpan ping, TimeProvider clock)
+{
+    private readonly Channel<bool> _signal = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite });
+    private readonly object _gate = new();
+    private NodeValue? _latest;
+    private long _handedOutAt = -1;
+
+    /// <summary>Called by the feed with each newer node; never waits.</summary>
+    public void Offer(NodeValue node)
+    {
+        lock (_gate)
+        {
+            if (_latest is { } known && known.Version >= node.Version)
+            {
+                return;
+            }
+
+            _latest = node;
+            _signal.Writer.TryWrite(true);
+        }
+    }
+
+    /// <summary>True when the message handed out last has not been taken for longer than <paramref name="limit"/>.</summary>
+    public bool IsStuck(TimeSpan limit)
+    {
+        var at = Interlocked.Read(ref _handedOutAt);
+        return at >= 0 && clock.GetElapsedTime(at) > limit;
+    }
+
+    public void Drop() => context.Abort();
+
+    public async IAsyncEnumerable<SseItem<string>> RunAsync(NodeValue first, [EnumeratorCancellation] CancellationToken cancellationToken)
+    {
+        var sent = first.Version;
+        yield return HandOut(first);
+        Task<bool>? news = null;
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            Interlocked.Exchange(ref _handedOutAt, -1);
+            news ??= _signal.Reader.WaitToReadAsync(cancellationToken).AsTask();
+            if (await Task.WhenAny(news, Task.Delay(ping, clock, cancellationToken)).ConfigureAwait(false) != news)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                yield return Stamp(new SseItem<string>(string.Empty, "ping"));
+                continue;
+            }
+
+            await news.ConfigureAwait(false);
+            news = null;
+            _signal.Reader.TryRead(out _);
+
+            NodeValue? next;
+            lock (_gate)
+            {
+                next = _latest;
+            }
+
+            if (next is { } node && node.Version > sent)
+            {
+                sent = node.Version;
+                yield return HandOut(node);
+                Interlocked.Exchange(ref _handedOutAt, -1);
+                await Task.Delay(interval, clock, cancellationToken).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private SseItem<string> HandOut(NodeValue node) => Stamp(new SseItem<string>(node.ToBody(), "value"));
+
+    private SseItem<string> Stamp(SseItem<string> item)
+    {
+        Interlocked.Exchange(ref _handedOutAt, clock.GetTimestamp());
+        return item;
+    }
+}
