@@ -7,9 +7,9 @@ internal static class LoadLimits
 {
     public static void Lift(RankingSettings settings)
     {
-        settings.WriteBurstPerAddress = settings.WritesPerSecondPerAddress = 1_000_000;
-        settings.WriteBurstPerInstall = settings.WritesPerSecondPerInstall = 1_000_000;
-        settings.ReadBurstPerAddress = settings.ReadsPerSecondPerAddress = 1_000_000;
+        settings.WriteBurstPerAddress = settings.WritesPerMinutePerAddress = 1_000_000;
+        settings.WriteBurstPerInstall = settings.WritesPerMinutePerInstall = 1_000_000;
+        settings.ReadBurstPerAddress = settings.ReadsPerMinutePerAddress = 1_000_000;
         settings.RegistrationsPerAddressPerHour = 1_000_000;
         settings.StreamsPerAddress = 100_000;
     }

@@ -99,6 +99,13 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         await command.ExecuteNonQueryAsync();
     }
 
+    public async Task<object?> ScalarAsAdminAsync(string sql)
+    {
+        await using var admin = NpgsqlDataSource.Create(AdminConnectionString);
+        await using var command = admin.CreateCommand(sql);
+        return await command.ExecuteScalarAsync();
+    }
+
     public ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) == 0)

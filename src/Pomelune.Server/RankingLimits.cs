@@ -59,8 +59,8 @@ internal static class RankingLimits
         if (request.Path.StartsWithSegments(NodeEndpoints.NodesPrefix.TrimEnd('/'), StringComparison.Ordinal))
         {
             return HttpMethods.IsPut(request.Method)
-                ? Bucket("writes " + address, settings.WriteBurstPerAddress, settings.WritesPerSecondPerAddress)
-                : Bucket("reads " + address, settings.ReadBurstPerAddress, settings.ReadsPerSecondPerAddress);
+                ? Bucket("writes " + address, settings.WriteBurstPerAddress, settings.WritesPerMinutePerAddress)
+                : Bucket("reads " + address, settings.ReadBurstPerAddress, settings.ReadsPerMinutePerAddress);
         }
 
         return RateLimitPartition.GetNoLimiter("other");
@@ -68,15 +68,15 @@ internal static class RankingLimits
 
     private static RateLimitPartition<string> PerInstall(HttpContext context, RankingSettings settings) =>
         HttpMethods.IsPut(context.Request.Method) && NodeEndpoints.Credentials(context.Request) is { } credentials
-            ? Bucket("install " + credentials.Install, settings.WriteBurstPerInstall, settings.WritesPerSecondPerInstall)
+            ? Bucket("install " + credentials.Install, settings.WriteBurstPerInstall, settings.WritesPerMinutePerInstall)
             : RateLimitPartition.GetNoLimiter("other");
 
-    private static RateLimitPartition<string> Bucket(string key, int burst, int perSecond) =>
+    private static RateLimitPartition<string> Bucket(string key, int burst, int perMinute) =>
         RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
         {
             TokenLimit = Math.Max(1, burst),
-            TokensPerPeriod = Math.Max(1, perSecond),
-            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            TokensPerPeriod = Math.Max(1, perMinute / 60),
+            ReplenishmentPeriod = perMinute >= 60 ? TimeSpan.FromSeconds(1) : TimeSpan.FromSeconds(60.0 / Math.Max(1, perMinute)),
             AutoReplenishment = true,
         });
 }

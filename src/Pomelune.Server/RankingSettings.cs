@@ -26,17 +26,19 @@ public sealed class RankingSettings
 
     public int RegistrationsPerAddressPerHour { get; set; } = 5;
 
-    public int WriteBurstPerInstall { get; set; } = 60;
+    /// <summary>A game writes a few times a minute; a burst covers a retry or two after a conflict.</summary>
+    public int WriteBurstPerInstall { get; set; } = 30;
 
-    public int WritesPerSecondPerInstall { get; set; } = 10;
+    public int WritesPerMinutePerInstall { get; set; } = 60;
 
+    /// <summary>Several players behind one address (a household, a school) share these.</summary>
     public int WriteBurstPerAddress { get; set; } = 120;
 
-    public int WritesPerSecondPerAddress { get; set; } = 20;
+    public int WritesPerMinutePerAddress { get; set; } = 600;
 
-    public int ReadBurstPerAddress { get; set; } = 60;
+    public int ReadBurstPerAddress { get; set; } = 120;
 
-    public int ReadsPerSecondPerAddress { get; set; } = 10;
+    public int ReadsPerMinutePerAddress { get; set; } = 600;
 
     public int StreamsPerAddress { get; set; } = 8;
 
