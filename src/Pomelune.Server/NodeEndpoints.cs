@@ -129,7 +129,7 @@ internal static class NodeEndpoints
         }
     }
 
-    private static async Task<IResult> Stream(string path, HttpContext context, RankingDatabase database, ChangeFeed feed, RankingSettings settings, TimeProvider clock)
+    private static async Task<IResult> Stream(string path, HttpContext context, RankingDatabase database, ChangeFeed feed, RankingSettings settings, TimeProvider clock, IHostApplicationLifetime lifetime)
     {
         if (!ValidPath(path))
         {
@@ -151,7 +151,11 @@ internal static class NodeEndpoints
 
         context.RequestAborted.Register(() => feed.Leave(hub, subscriber));
         context.Response.Headers["X-Accel-Buffering"] = "no";
-        return TypedResults.ServerSentEvents(subscriber.RunAsync(first, context.RequestAborted));
+
+        // A stream ends with the request or when the server stops (its clients come back elsewhere).
+        var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+        context.Response.RegisterForDispose(ending);
+        return TypedResults.ServerSentEvents(subscriber.RunAsync(first, ending.Token));
     }
 
     private static bool ValidPath(string path) => path.Length is > 0 and <= 200 && !path.Contains("//", StringComparison.Ordinal);

@@ -1,22 +1,30 @@
 using Microsoft.Data.Sqlite;
+using Pomelune.LocalPostgres;
 using Pomelune.Realtime;
+using Pomelune.TestPostgres;
 using static Pomelune.Tests.Online.LeadersFixture;
 
 namespace Pomelune.Tests.Online;
 
 /// <summary>
-/// Many copies of the game submitting at once, on each back end (the ranking server's run lives with its tests): the ranking ends as the
+/// Many copies of the game submitting at once, on each back end: the ranking ends as the
 /// sequential replay of the committed submissions gives it, never above 50, one record per id.
 /// </summary>
+[Collection(PostgresCollection.Name)]
 public sealed class LeaderboardSharingTests : IDisposable
 {
     private const int Clients = 8;
     private const int PlayersPerClient = 8;
     private const int SubmissionsPerClient = 25;
 
+    private readonly PostgresClusterFixture _postgres;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pomelune-share-" + Guid.NewGuid().ToString("N")[..10]);
 
-    public LeaderboardSharingTests() => Directory.CreateDirectory(_folder);
+    public LeaderboardSharingTests(PostgresClusterFixture postgres)
+    {
+        _postgres = postgres;
+        Directory.CreateDirectory(_folder);
+    }
 
     public void Dispose()
     {
@@ -25,16 +33,31 @@ public sealed class LeaderboardSharingTests : IDisposable
     }
 
     [Fact]
-    public Task ConcurrentClientsOnOneMemoryStoreEndAsTheirSequentialReplay() => Race("memory:share-" + Guid.NewGuid().ToString("N"), _folder);
+    public Task ConcurrentClientsOnOneMemoryStoreEndAsTheirSequentialReplay() => Race("memory:share-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public Task ConcurrentClientsOnOneSqliteFileEndAsTheirSequentialReplay() => Race("sqlite:" + Path.Combine(_folder, "shared.db"), _folder);
+    public Task ConcurrentClientsOnOneSqliteFileEndAsTheirSequentialReplay() => Race("sqlite:" + Path.Combine(_folder, "shared.db"));
 
-    internal static async Task Race(string url, string folder)
+    [PostgresFact]
+    public async Task ConcurrentClientsThroughTheRankingServerEndAsTheirSequentialReplay()
+    {
+        await _postgres.ResetAsync();
+        await _postgres.Cluster.ExecuteAsAdminAsync("UPDATE pomelune.settings SET value = 100 WHERE name = 'max_player_ids'");
+        await using var server = await LocalRankingServer.StartAsync(_postgres.Cluster, settings =>
+        {
+            settings.RegistrationsPerAddressPerHour = 100;
+            settings.WriteBurstPerAddress = settings.WritesPerMinutePerAddress = 100_000;
+            settings.WriteBurstPerInstall = settings.WritesPerMinutePerInstall = 100_000;
+            settings.ReadBurstPerAddress = settings.ReadsPerMinutePerAddress = 100_000;
+        });
+        await Race(server.Url);
+    }
+
+    private async Task Race(string url)
     {
         var clients = Enumerable.Range(0, Clients).Select(c => RealtimeDatabase.Open(url, new RealtimeOptions
         {
-            DataFolder = Path.Combine(folder, "install" + c),
+            DataFolder = Path.Combine(_folder, "install" + c),
             OperationTimeout = TimeSpan.FromSeconds(20),
             MaxTransactionRetries = 200,
         })).ToList();
