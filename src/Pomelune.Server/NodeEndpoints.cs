@@ -138,10 +138,10 @@ internal static class NodeEndpoints
 
         var subscriber = new StreamSubscriber(context, TimeSpan.FromMilliseconds(settings.StreamIntervalMilliseconds), TimeSpan.FromSeconds(settings.PingSeconds), clock);
         var hub = feed.Join(path, subscriber);
-        NodeValue first;
+        StreamMessage first;
         try
         {
-            first = feed.IsListening && hub.Latest is { } known ? known : await database.ReadAsync(path, context.RequestAborted);
+            first = feed.IsListening && hub.Latest is { } known ? known : new StreamMessage(await database.ReadAsync(path, context.RequestAborted));
         }
         catch (Exception exception) when (exception is NpgsqlException or OperationCanceledException)
         {

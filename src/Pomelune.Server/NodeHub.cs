@@ -9,6 +9,7 @@ internal sealed class NodeHub(string path, RankingDatabase database, ILogger log
 {
     private readonly HashSet<StreamSubscriber> _subscribers = [];
     private readonly object _gate = new();
+    private StreamMessage? _message;
     private NodeValue? _latest;
     private bool _reading;
     private bool _again;
@@ -26,14 +27,14 @@ internal sealed class NodeHub(string path, RankingDatabase database, ILogger log
         }
     }
 
-    /// <summary>The newest node this hub knows, trusted only while the feed listens.</summary>
-    public NodeValue? Latest
+    /// <summary>The newest node this hub knows as a stream's event, trusted only while the feed listens.</summary>
+    public StreamMessage? Latest
     {
         get
         {
             lock (_gate)
             {
-                return _latest;
+                return _latest is null ? null : _message;
             }
         }
     }
@@ -68,6 +69,7 @@ internal sealed class NodeHub(string path, RankingDatabase database, ILogger log
     public void Publish(NodeValue node)
     {
         StreamSubscriber[] due;
+        var message = new StreamMessage(node);
         lock (_gate)
         {
             if (_latest is { } known && known.Version >= node.Version)
@@ -76,12 +78,13 @@ internal sealed class NodeHub(string path, RankingDatabase database, ILogger log
             }
 
             _latest = node;
+            _message = message;
             due = [.. _subscribers];
         }
 
         foreach (var subscriber in due)
         {
-            subscriber.Offer(node);
+            subscriber.Offer(message);
         }
     }
 

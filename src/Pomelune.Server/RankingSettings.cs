@@ -16,7 +16,7 @@ public sealed class RankingSettings
     public int MaxPoolSize { get; set; } = 16;
 
     /// <summary>Shortest time between two messages on one stream; commits in between are folded into the latest.</summary>
-    public int StreamIntervalMilliseconds { get; set; } = 100;
+    public int StreamIntervalMilliseconds { get; set; } = 50;
 
     /// <summary>A stream whose reader takes longer than this to take one message is closed.</summary>
     public int SlowReaderSeconds { get; set; } = 10;

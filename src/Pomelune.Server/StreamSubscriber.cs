@@ -13,20 +13,20 @@ internal sealed class StreamSubscriber(HttpContext context, TimeSpan interval, T
 {
     private readonly Channel<bool> _signal = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite });
     private readonly object _gate = new();
-    private NodeValue? _latest;
+    private StreamMessage? _latest;
     private long _handedOutAt = -1;
 
     /// <summary>Called by the feed with each newer node; never waits.</summary>
-    public void Offer(NodeValue node)
+    public void Offer(StreamMessage message)
     {
         lock (_gate)
         {
-            if (_latest is { } known && known.Version >= node.Version)
+            if (_latest is { } known && known.Version >= message.Version)
             {
                 return;
             }
 
-            _latest = node;
+            _latest = message;
             _signal.Writer.TryWrite(true);
         }
     }
@@ -40,10 +40,10 @@ internal sealed class StreamSubscriber(HttpContext context, TimeSpan interval, T
 
     public void Drop() => context.Abort();
 
-    public async IAsyncEnumerable<SseItem<string>> RunAsync(NodeValue first, [EnumeratorCancellation] CancellationToken cancellationToken)
+    public async IAsyncEnumerable<SseItem<string>> RunAsync(StreamMessage first, [EnumeratorCancellation] CancellationToken cancellationToken)
     {
         var sent = first.Version;
-        yield return HandOut(first);
+        yield return Stamp(first.Item);
         Task<bool>? news = null;
         while (!cancellationToken.IsCancellationRequested)
         {
@@ -60,23 +60,21 @@ internal sealed class StreamSubscriber(HttpContext context, TimeSpan interval, T
             news = null;
             _signal.Reader.TryRead(out _);
 
-            NodeValue? next;
+            StreamMessage? next;
             lock (_gate)
             {
                 next = _latest;
             }
 
-            if (next is { } node && node.Version > sent)
+            if (next is not null && next.Version > sent)
             {
-                sent = node.Version;
-                yield return HandOut(node);
+                sent = next.Version;
+                yield return Stamp(next.Item);
                 Interlocked.Exchange(ref _handedOutAt, -1);
                 await Task.Delay(interval, clock, cancellationToken).ConfigureAwait(false);
             }
         }
     }
-
-    private SseItem<string> HandOut(NodeValue node) => Stamp(new SseItem<string>(node.ToBody(), "value"));
 
     private SseItem<string> Stamp(SseItem<string> item)
     {

@@ -34,8 +34,9 @@ BEGIN
 END
 $roles$;
 
--- The server holds a bounded pool; a stuck statement or transaction cannot hold the database.
-ALTER ROLE pomelune_server NOSUPERUSER NOCREATEDB NOCREATEROLE NOINHERIT NOREPLICATION NOBYPASSRLS CONNECTION LIMIT 40;
+-- Each instance holds a bounded pool (16 and one listening connection by default; 64 in all is
+-- three instances and room to spare); a stuck statement or transaction cannot hold the database.
+ALTER ROLE pomelune_server NOSUPERUSER NOCREATEDB NOCREATEROLE NOINHERIT NOREPLICATION NOBYPASSRLS CONNECTION LIMIT 64;
 ALTER ROLE pomelune_server SET statement_timeout = '5s';
 ALTER ROLE pomelune_server SET lock_timeout = '3s';
 ALTER ROLE pomelune_server SET idle_in_transaction_session_timeout = '10s';
