@@ -60,7 +60,10 @@ try
 
                 if (scenarios.Contains("idle"))
                 {
-                    await cluster.ExecuteAsAdminAsync("TRUNCATE pomelune.nodes");
+                    // 49 players on the board already, so each event is the size a player really gets.
+                    var board = string.Join(',', Enumerable.Range(0, 49).Select(i =>
+                        $"{{\"uuid\":\"{Guid.NewGuid():D}\",\"score\":{i + 1},\"avatarName\":\"Player {i}\",\"avatarSpriteName\":\"avatar_fox\",\"level\":5}}"));
+                    await cluster.ExecuteAsAdminAsync($"TRUNCATE pomelune.nodes; INSERT INTO pomelune.nodes VALUES ('Leaders', '[{board}]', 1)");
                     await using var fresh = await ServerProcess.StartAsync(cluster, FreePort());
                     var row = await IdleStreams.RunAsync(fresh, idle, Option("--idle-commits", 20), folder, limit);
                     Console.WriteLine(row);

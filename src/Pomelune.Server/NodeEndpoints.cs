@@ -141,7 +141,17 @@ internal static class NodeEndpoints
         StreamMessage first;
         try
         {
-            first = feed.IsListening && hub.Latest is { } known ? known : new StreamMessage(await database.ReadAsync(path, context.RequestAborted));
+            if (feed.IsListening && hub.Latest is { } known)
+            {
+                first = known;
+            }
+            else
+            {
+                // Kept for the streams that open next, so a crowd coming back shares one read and one event.
+                var node = await database.ReadAsync(path, context.RequestAborted);
+                hub.Publish(node);
+                first = hub.Latest is { } published && published.Version >= node.Version ? published : new StreamMessage(node);
+            }
         }
         catch (Exception exception) when (exception is NpgsqlException or OperationCanceledException)
         {

@@ -38,6 +38,14 @@ public static class PostgresUrl
         return builder;
     }
 
+    /// <summary>True for text holding a postgres:// URL with a password in it.</summary>
+    public static bool CarriesPassword(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var at = text.IndexOf("postgres", StringComparison.OrdinalIgnoreCase);
+        return at >= 0 && Uri.TryCreate(text[at..], UriKind.Absolute, out var uri) && uri.UserInfo.Contains(':', StringComparison.Ordinal);
+    }
+
     /// <summary>The URL fit for a log line: never the password.</summary>
     public static string Redact(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
