@@ -148,7 +148,8 @@ internal static class GameClients
         await Task.WhenAll(wireListeners);
 
         return new LoadResult(run.Backend, run.Mode, latencies.Count + failed, commits.Count, failed, conflicts, seconds,
-            [.. latencies.Order()], [.. seen.Order()]) { Missed = missed };
+            [.. latencies.Order()], [.. seen.Order()])
+        { Missed = missed };
     }
 
     private static int LowerBound((long Version, double Ms)[] list, long version)

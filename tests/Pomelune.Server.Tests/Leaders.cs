@@ -9,7 +9,11 @@ internal static class Leaders
 
     public static Dictionary<string, object?> Record(string uuid, long score, string name = "Plum") => new()
     {
-        ["uuid"] = uuid, ["score"] = score, ["avatarName"] = name, ["avatarSpriteName"] = "avatar_fox", ["level"] = 2,
+        ["uuid"] = uuid,
+        ["score"] = score,
+        ["avatarName"] = name,
+        ["avatarSpriteName"] = "avatar_fox",
+        ["level"] = 2,
     };
 
     public static Dictionary<string, object?> Record(int i, long score) => Record(Uuid(i), score);
