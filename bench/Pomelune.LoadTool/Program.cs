@@ -41,6 +41,14 @@ try
             {
                 await cluster.ExecuteAsAdminAsync("UPDATE pomelune.settings SET value = 1000000 WHERE name = 'max_player_ids'");
                 await using var server = await ServerProcess.StartAsync(cluster, FreePort());
+                if (scenarios.Contains("serve"))
+                {
+                    // A ranking for desktop games to share by hand: DbUrl set to this URL, for a bounded while.
+                    var seconds = Option("--serve-seconds", 300);
+                    Console.WriteLine($"Serving the ranking at {server.Url} for {seconds} s.");
+                    await Task.Delay(TimeSpan.FromSeconds(seconds));
+                }
+
                 if (scenarios.Contains("submit"))
                 {
                     foreach (var (name, perSecond) in modes)
