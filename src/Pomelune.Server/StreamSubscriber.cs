@@ -45,12 +45,17 @@ internal sealed class StreamSubscriber(HttpContext context, TimeSpan interval, T
         var sent = first.Version;
         yield return Stamp(first.Item);
         Task<bool>? news = null;
+        Task? quiet = null;
         while (!cancellationToken.IsCancellationRequested)
         {
             Interlocked.Exchange(ref _handedOutAt, -1);
             news ??= _signal.Reader.WaitToReadAsync(cancellationToken).AsTask();
-            if (await Task.WhenAny(news, Task.Delay(ping, clock, cancellationToken)).ConfigureAwait(false) != news)
+
+            // One ping timer at a time, not one per message: a busy stream must not pile up timers.
+            quiet ??= Task.Delay(ping, clock, cancellationToken);
+            if (await Task.WhenAny(news, quiet).ConfigureAwait(false) != news)
             {
+                quiet = null;
                 cancellationToken.ThrowIfCancellationRequested();
                 yield return Stamp(new SseItem<string>(string.Empty, "ping"));
                 continue;
