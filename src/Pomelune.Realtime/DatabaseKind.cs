@@ -5,5 +5,5 @@ public enum DatabaseKind
 {
     Memory,
     Sqlite,
-    Postgres,
+    Https,
 }

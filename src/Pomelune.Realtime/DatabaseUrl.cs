@@ -1,14 +1,14 @@
+using System.Net;
+
 namespace Pomelune.Realtime;
 
 /// <summary>
 /// Which back end a database URL names: "memory:name" (this process), "sqlite:file" (a file; a
-/// relative name lives in the data folder) or "postgres://user@host:port/database".
+/// relative name lives in the data folder) or "https://host:port" (a ranking server; plain
+/// "http://" only to a server on this machine).
 /// </summary>
 public sealed record DatabaseUrl
 {
-    /// <summary>The environment variable a PostgreSQL password comes from when the URL carries none.</summary>
-    public const string PasswordVariable = "POMELUNE_DB_PASSWORD";
-
     private DatabaseUrl(DatabaseKind kind, string target, Uri? uri)
     {
         Kind = kind;
@@ -21,14 +21,15 @@ public sealed record DatabaseUrl
     /// <summary>The store's name, the file's path, or the server's address.</summary>
     public string Target { get; }
 
+    /// <summary>The ranking server's base address, ending in "/".</summary>
     internal Uri? Uri { get; }
 
-    /// <summary>The URL fit for a log line: never the password.</summary>
+    /// <summary>The URL fit for a log line.</summary>
     public string Redacted => Kind switch
     {
         DatabaseKind.Memory => "memory:" + Target,
         DatabaseKind.Sqlite => "sqlite:" + Target,
-        _ => $"{Uri!.Scheme}://{UserName()}@{Uri.Host}:{(Uri.IsDefaultPort || Uri.Port < 0 ? 5432 : Uri.Port)}{Uri.AbsolutePath}",
+        _ => Uri!.GetLeftPart(UriPartial.Path),
     };
 
     public static DatabaseUrl Parse(string url)
@@ -56,33 +57,33 @@ public sealed record DatabaseUrl
             return new DatabaseUrl(DatabaseKind.Sqlite, file, null);
         }
 
-        if ((text.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase))
-            && Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Host.Length > 0)
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Host.Length > 0 && uri.UserInfo.Length == 0
+            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
-            return new DatabaseUrl(DatabaseKind.Postgres, uri.Host, uri);
+            // Without TLS anyone on the way could read an install's secret: only this machine may go without.
+            if (uri.Scheme == Uri.UriSchemeHttp && !IsLoopback(uri))
+            {
+                throw new FormatException("A ranking server elsewhere needs https://; plain http:// is only for 127.0.0.1, ::1 or localhost.");
+            }
+
+            var root = new UriBuilder(uri) { Query = string.Empty, Fragment = string.Empty };
+            if (!root.Path.EndsWith('/'))
+            {
+                root.Path += "/";
+            }
+
+            return new DatabaseUrl(DatabaseKind.Https, uri.Host, root.Uri);
         }
 
-        throw new FormatException("The database URL must start with memory:, sqlite: or postgres://.");
+        throw new FormatException("The database URL must start with memory:, sqlite: or https://.");
     }
 
     /// <summary>The SQLite file's full path: relative names sit in the data folder.</summary>
     internal string SqlitePath(string? dataFolder) =>
         Path.IsPathRooted(Target) ? Target : Path.Combine(dataFolder ?? Directory.GetCurrentDirectory(), Target);
 
-    internal string UserName()
-    {
-        var info = Uri?.UserInfo ?? string.Empty;
-        var colon = info.IndexOf(':', StringComparison.Ordinal);
-        return Uri.UnescapeDataString(colon < 0 ? info : info[..colon]);
-    }
-
-    internal string? UrlPassword()
-    {
-        var info = Uri?.UserInfo ?? string.Empty;
-        var colon = info.IndexOf(':', StringComparison.Ordinal);
-        return colon < 0 ? null : Uri.UnescapeDataString(info[(colon + 1)..]);
-    }
-
-    /// <summary>Never the password, whatever logs a record.</summary>
     public override string ToString() => Redacted;
+
+    private static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
 }

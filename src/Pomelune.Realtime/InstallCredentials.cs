@@ -1,15 +1,14 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Pomelune.Realtime;
 
 /// <summary>
-/// This install's id and secret for the shared server. The secret stays in the data folder (readable
-/// by this user only); the server keeps only its hash, and a ranking record belongs to the install
-/// that first wrote it.
+/// This install's id and secret for the ranking server, issued by the server when the install first
+/// writes. The secret stays in the data folder (readable by this user only); the server keeps only
+/// its hash, and a ranking record belongs to the install that first wrote it.
 /// </summary>
-/// <param name="InstallId">A random id naming this install.</param>
-/// <param name="Secret">A random secret proving it.</param>
+/// <param name="InstallId">The id the server gave this install.</param>
+/// <param name="Secret">The secret proving it.</param>
 public sealed record InstallCredentials(Guid InstallId, string Secret)
 {
     public const string FileName = "online-install.json";
@@ -17,47 +16,63 @@ public sealed record InstallCredentials(Guid InstallId, string Secret)
     /// <summary>Never the secret.</summary>
     public override string ToString() => $"install {InstallId}";
 
-    public static InstallCredentials CreateNew() =>
-        new(Guid.NewGuid(), Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32)));
-
-    /// <summary>Reads the install's file, or makes one; without a folder, or with a file that cannot be kept, the secret lives for this run only.</summary>
-    public static InstallCredentials LoadOrCreate(string? dataFolder, Action<string>? warn)
+    /// <summary>The install's file, or none when there is none yet (or it is unreadable, which is told once).</summary>
+    public static InstallCredentials? TryLoad(string? dataFolder, Action<string>? warn)
     {
         if (dataFolder is null)
         {
-            return CreateNew();
+            return null;
         }
 
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            if (File.Exists(path))
+            if (!File.Exists(path))
             {
-                var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
-                if (stored is { InstallId: var id, Secret: { Length: 64 } secret } && id != Guid.Empty)
-                {
-                    return new InstallCredentials(id, secret);
-                }
-
-                warn?.Invoke("The online install file was unreadable; a new one replaces it.");
+                return null;
             }
 
-            var created = CreateNew();
+            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            if (stored is { InstallId: var id, Secret: { Length: >= 32 and <= 128 } secret } && id != Guid.Empty)
+            {
+                return new InstallCredentials(id, secret);
+            }
+
+            warn?.Invoke("The online install file was unreadable; a new one replaces it.");
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        {
+            warn?.Invoke("The online install file could not be read; this install registers again.");
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the install in its file, readable by this user only; a file that cannot be kept is told, and the install lasts this run.</summary>
+    public void Keep(string? dataFolder, Action<string>? warn)
+    {
+        if (dataFolder is null)
+        {
+            return;
+        }
+
+        var path = Path.Combine(dataFolder, FileName);
+        var temporary = path + ".tmp";
+        try
+        {
             Directory.CreateDirectory(dataFolder);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(new Stored { InstallId = created.InstallId, Secret = created.Secret }));
+            File.WriteAllText(temporary, string.Empty);
             if (!OperatingSystem.IsWindows())
             {
                 File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
 
+            File.WriteAllText(temporary, JsonSerializer.Serialize(new Stored { InstallId = InstallId, Secret = Secret }));
             File.Move(temporary, path, overwrite: true);
-            return created;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             warn?.Invoke("The online install file could not be kept; this run writes as a new install.");
-            return CreateNew();
         }
     }
 

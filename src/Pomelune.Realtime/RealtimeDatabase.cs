@@ -40,7 +40,7 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
         {
             DatabaseKind.Memory => new MemoryNodeStore(parsed.Target),
             DatabaseKind.Sqlite => new SqliteNodeStore(parsed.SqlitePath(options.DataFolder), options.OperationTimeout, options.PollInterval, options.Warn),
-            _ => new PostgresNodeStore(parsed, options),
+            _ => new HttpsNodeStore(parsed, options),
         };
         return new RealtimeDatabase(parsed, store, options);
     }
@@ -164,7 +164,7 @@ public sealed class RealtimeDatabase : IAsyncDisposable, IDisposable
     internal async Task<StoredNode> ReadForListener(string path)
     {
         using var timeout = StartTimeout();
-        return await Guard(() => _store.ReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
+        return await Guard(() => _store.ListenerReadAsync(path, timeout.Token), path, timeout.Token).ConfigureAwait(false);
     }
 
     /// <summary>The node's value; a stored text no reader can make sense of fails like the database would.</summary>

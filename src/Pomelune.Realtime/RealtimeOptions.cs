@@ -18,11 +18,8 @@ public sealed record RealtimeOptions
     /// <summary>How often the SQLite back end looks for other processes' commits.</summary>
     public TimeSpan PollInterval { get; init; } = TimeSpan.FromMilliseconds(200);
 
-    /// <summary>How long a listener that lost the database waits before reading again.</summary>
+    /// <summary>How long a listener that lost the database waits before reading again (the ranking server's stream backs off on its own).</summary>
     public TimeSpan ListenerRetryInterval { get; init; } = TimeSpan.FromSeconds(2);
-
-    /// <summary>The PostgreSQL password when the URL carries none; else the environment variable <see cref="DatabaseUrl.PasswordVariable"/>.</summary>
-    public string? Password { get; init; }
 
     /// <summary>Where the client tells of trouble it handled itself (never with a password).</summary>
     public Action<string>? Warn { get; init; }

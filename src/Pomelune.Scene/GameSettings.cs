@@ -32,9 +32,9 @@ public sealed record GameSettings
     public string PackageNameIos { get; init; } = "com.pomelune.game";
 
     /// <summary>
-    /// The shared ranking's database URL ("sqlite:file", "postgres://user@host/db"); empty leaves the
-    /// leaderboard's own default, a SQLite file in the data folder. A password belongs in the
-    /// environment variable POMELUNE_DB_PASSWORD, not here.
+    /// The shared ranking's database URL ("sqlite:file", or "https://ranking.example" for a ranking
+    /// server); empty leaves the leaderboard's own default, a SQLite file in the data folder. The game
+    /// never holds a database password: the ranking server does.
     /// </summary>
     public string DbUrl { get; init; } = string.Empty;
 

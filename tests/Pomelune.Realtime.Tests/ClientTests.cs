@@ -156,15 +156,21 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
-    public void UrlsChooseTheBackEndAndNeverShowAPassword()
+    public void UrlsChooseTheBackEndAndPlainHttpOnlyReachesThisMachine()
     {
         Assert.Equal(DatabaseKind.Memory, DatabaseUrl.Parse("memory:x").Kind);
         Assert.Equal("/tmp/a.db", DatabaseUrl.Parse("sqlite:///tmp/a.db").Target);
         Assert.Equal(Path.Combine("/data", "online.db"), DatabaseUrl.Parse("sqlite:online.db").SqlitePath("/data"));
-        var postgres = DatabaseUrl.Parse("postgres://game:s3cret@db.example:6543/pomelune");
-        Assert.Equal("postgres://game@db.example:6543/pomelune", postgres.Redacted);
-        Assert.DoesNotContain("s3cret", postgres.ToString(), StringComparison.Ordinal);
-        Assert.Throws<FormatException>(() => DatabaseUrl.Parse("ftp://x"));
+        Assert.Equal("https://ranking.example:8443/game/", DatabaseUrl.Parse("https://ranking.example:8443/game?x=1").Redacted);
+        foreach (var local in new[] { "http://127.0.0.1:5000", "http://[::1]:5000", "http://localhost:5000" })
+        {
+            Assert.Equal(DatabaseKind.Https, DatabaseUrl.Parse(local).Kind);
+        }
+
+        foreach (var refused in new[] { "ftp://x", "http://ranking.example", "http://10.0.0.2:5000", "postgres://game@db.example/pomelune", "https://user:pw@ranking.example" })
+        {
+            Assert.Throws<FormatException>(() => DatabaseUrl.Parse(refused));
+        }
     }
 
     private RealtimeDatabase Open(string backend, RealtimeOptions? options = null) =>

@@ -1,3 +1,4 @@
+using Pomelune.LocalPostgres;
 using Xunit;
 
 namespace Pomelune.TestPostgres;
@@ -11,17 +12,16 @@ public sealed class PostgresClusterFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        if (ThrowawayPostgres.WhyUnavailable() is null)
+        if (ThrowawayPostgres.WhyUnavailable() is null || Environment.GetEnvironmentVariable("CI") == "true")
         {
             (_cluster, _) = await ThrowawayPostgres.StartAsync(durableCommits: false);
         }
     }
 
-    /// <summary>Empties the ranking, the installs and the owners, and puts the rate limit back.</summary>
+    /// <summary>Empties the ranking, the installs and the owners, and puts the settings back.</summary>
     public Task ResetAsync() => Cluster.ExecuteAsAdminAsync(
         "TRUNCATE pomelune.nodes, pomelune.record_owners, pomelune.installs; " +
-        "UPDATE pomelune.settings SET value = 60 WHERE name = 'rate_burst'; " +
-        "UPDATE pomelune.settings SET value = 10 WHERE name = 'rate_per_second';");
+        "UPDATE pomelune.settings SET value = 3 WHERE name = 'max_player_ids';");
 
     public async Task DisposeAsync()
     {

@@ -20,4 +20,7 @@ internal interface INodeStore : IAsyncDisposable
 
     /// <summary>Starts telling <see cref="NodeChanged"/> about this path.</summary>
     void Watch(string path);
+
+    /// <summary>A read for a listener: a store that pushes values may answer with the newest it was sent.</summary>
+    Task<StoredNode> ListenerReadAsync(string path, CancellationToken cancellationToken) => ReadAsync(path, cancellationToken);
 }

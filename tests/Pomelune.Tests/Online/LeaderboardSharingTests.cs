@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Pomelune.LocalPostgres;
 using Pomelune.Realtime;
 using Pomelune.TestPostgres;
 using static Pomelune.Tests.Online.LeadersFixture;
@@ -38,11 +39,18 @@ public sealed class LeaderboardSharingTests : IDisposable
     public Task ConcurrentClientsOnOneSqliteFileEndAsTheirSequentialReplay() => Race("sqlite:" + Path.Combine(_folder, "shared.db"));
 
     [PostgresFact]
-    public async Task ConcurrentClientsOnOnePostgresServerEndAsTheirSequentialReplay()
+    public async Task ConcurrentClientsThroughTheRankingServerEndAsTheirSequentialReplay()
     {
         await _postgres.ResetAsync();
-        await _postgres.Cluster.ExecuteAsAdminAsync("UPDATE pomelune.settings SET value = 100000 WHERE name = 'rate_burst'");
-        await Race(_postgres.Cluster.GameUrl);
+        await _postgres.Cluster.ExecuteAsAdminAsync("UPDATE pomelune.settings SET value = 100 WHERE name = 'max_player_ids'");
+        await using var server = await LocalRankingServer.StartAsync(_postgres.Cluster, settings =>
+        {
+            settings.RegistrationsPerAddressPerHour = 100;
+            settings.WriteBurstPerAddress = settings.WritesPerMinutePerAddress = 100_000;
+            settings.WriteBurstPerInstall = settings.WritesPerMinutePerInstall = 100_000;
+            settings.ReadBurstPerAddress = settings.ReadsPerMinutePerAddress = 100_000;
+        });
+        await Race(server.Url);
     }
 
     private async Task Race(string url)

@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Npgsql;
-using Pomelune.Realtime.Postgres;
+using Pomelune.Server.Postgres;
 
-namespace Pomelune.TestPostgres;
+namespace Pomelune.LocalPostgres;
 
 /// <summary>
 /// A PostgreSQL cluster of our own for tests and the load tool: initdb into a temporary folder, a
@@ -12,7 +12,7 @@ namespace Pomelune.TestPostgres;
 /// </summary>
 public sealed class ThrowawayPostgres : IAsyncDisposable
 {
-    public const string GamePassword = "throwaway-game-password";
+    public const string ServerPassword = "throwaway-server-password";
     private const string AdminPassword = "throwaway-admin-password";
 
     private readonly string _folder;
@@ -30,10 +30,10 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
 
     public int Port { get; }
 
-    /// <summary>The game's URL (its password comes separately, as a player's would).</summary>
-    public string GameUrl => $"postgres://{PostgresSetup.GameRole}:{GamePassword}@127.0.0.1:{Port}/pomelune";
+    /// <summary>The ranking server's URL (its password comes separately, as in a deployment).</summary>
+    public string ServerUrl => $"postgres://{PostgresSetup.ServerRole}@127.0.0.1:{Port}/pomelune";
 
-    public string GameConnectionString => $"Host=127.0.0.1;Port={Port};Database=pomelune;Username={PostgresSetup.GameRole};Password={GamePassword};Timeout=5";
+    public string ServerConnectionString => $"Host=127.0.0.1;Port={Port};Database=pomelune;Username={PostgresSetup.ServerRole};Password={ServerPassword};Timeout=5";
 
     public string AdminConnectionString => $"Host=127.0.0.1;Port={Port};Database=pomelune;Username=postgres;Password={AdminPassword};Timeout=5";
 
@@ -77,7 +77,7 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
             }
 
             await using var admin = NpgsqlDataSource.Create(cluster.AdminConnectionString);
-            await PostgresSetup.ApplyAsync(admin, GamePassword);
+            await PostgresSetup.ApplyAsync(admin, ServerPassword);
             return (cluster, null);
         }
         catch
@@ -97,6 +97,13 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         await using var admin = NpgsqlDataSource.Create(AdminConnectionString);
         await using var command = admin.CreateCommand(sql);
         await command.ExecuteNonQueryAsync();
+    }
+
+    public async Task<object?> ScalarAsAdminAsync(string sql)
+    {
+        await using var admin = NpgsqlDataSource.Create(AdminConnectionString);
+        await using var command = admin.CreateCommand(sql);
+        return await command.ExecuteScalarAsync();
     }
 
     public ValueTask DisposeAsync()

@@ -1,30 +1,74 @@
--- The shared ranking's server side. Applied by the set-up command as a role that may create roles
--- (a superuser or a CREATEROLE admin) in the game's database; safe to apply again.
--- The game's role (pomelune_game) may only EXECUTE read_node and write_node. Every table belongs to
--- pomelune_owner, which cannot log in; write_node runs as that owner and checks every write.
+-- The shared ranking's database side. Applied by the set-up command as a role that may create roles
+-- (a superuser or a CREATEROLE admin) in the ranking's database; safe to apply again.
+-- Only the ranking server logs in, as pomelune_server, which may only EXECUTE read_node,
+-- write_node and register_install. Every table belongs to pomelune_owner, which cannot log in;
+-- the functions run as that owner and check every write. Players never hold a database login.
 
 DO $roles$
+DECLARE
+    r text;
 BEGIN
     IF NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'pomelune_owner') THEN
         CREATE ROLE pomelune_owner NOLOGIN;
     END IF;
-    IF NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'pomelune_game') THEN
-        CREATE ROLE pomelune_game LOGIN;
+    IF NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'pomelune_server') THEN
+        CREATE ROLE pomelune_server LOGIN;
     END IF;
+    -- Copies of the game once logged in as pomelune_game with a password every player had: that
+    -- login goes, so nobody who kept the password can still reach the database.
+    IF EXISTS (SELECT FROM pg_roles WHERE rolname = 'pomelune_game') THEN
+        ALTER ROLE pomelune_game NOLOGIN PASSWORD NULL;
+    END IF;
+    -- Every default these roles carry is ours to set: whatever a former login changed goes back.
+    FOREACH r IN ARRAY ARRAY['pomelune_owner', 'pomelune_server', 'pomelune_game'] LOOP
+        IF EXISTS (SELECT FROM pg_roles WHERE rolname = r) THEN
+            EXECUTE format('ALTER ROLE %I RESET ALL', r);
+            EXECUTE format('ALTER ROLE %I IN DATABASE %I RESET ALL', r, current_database());
+        END IF;
+    END LOOP;
     EXECUTE format('GRANT CREATE, CONNECT ON DATABASE %I TO pomelune_owner', current_database());
-    EXECUTE format('GRANT CONNECT ON DATABASE %I TO pomelune_game', current_database());
+    EXECUTE format('GRANT CONNECT ON DATABASE %I TO pomelune_server', current_database());
+    -- No temporary tables for anyone without an explicit grant (the server's role has none).
+    EXECUTE format('REVOKE TEMPORARY ON DATABASE %I FROM PUBLIC', current_database());
+    EXECUTE format('REVOKE TEMPORARY ON DATABASE %I FROM pomelune_server', current_database());
 END
 $roles$;
 
--- A game that hangs cannot hold the server: every statement and every open transaction is bounded.
-ALTER ROLE pomelune_game SET statement_timeout = '5s';
-ALTER ROLE pomelune_game SET lock_timeout = '3s';
-ALTER ROLE pomelune_game SET idle_in_transaction_session_timeout = '10s';
-ALTER ROLE pomelune_game NOSUPERUSER NOCREATEDB NOCREATEROLE NOINHERIT;
+-- Each instance holds a bounded pool (16 and one listening connection by default; 64 in all is
+-- three instances and room to spare); a stuck statement or transaction cannot hold the database.
+ALTER ROLE pomelune_server NOSUPERUSER NOCREATEDB NOCREATEROLE NOINHERIT NOREPLICATION NOBYPASSRLS CONNECTION LIMIT 64;
+ALTER ROLE pomelune_server SET statement_timeout = '5s';
+ALTER ROLE pomelune_server SET lock_timeout = '3s';
+ALTER ROLE pomelune_server SET idle_in_transaction_session_timeout = '10s';
+ALTER ROLE pomelune_server SET log_parameter_max_length_on_error = 0;
+REVOKE CREATE ON SCHEMA public FROM PUBLIC;
+
+-- Settings only a superuser may give: the install secrets the server passes never reach the log,
+-- and no one but an admin creates large objects. A CREATEROLE admin is told what is missing.
+DO $superuser$
+BEGIN
+    IF (SELECT rolsuper FROM pg_roles WHERE rolname = current_user) THEN
+        ALTER ROLE pomelune_server SET log_parameter_max_length = 0;
+        ALTER ROLE pomelune_server SET temp_file_limit = '64MB';
+        REVOKE EXECUTE ON FUNCTION pg_catalog.lo_creat(integer), pg_catalog.lo_create(oid),
+            pg_catalog.lo_from_bytea(oid, bytea), pg_catalog.lo_import(text), pg_catalog.lo_import(text, oid) FROM PUBLIC;
+    ELSE
+        RAISE WARNING 'Not a superuser: set log_parameter_max_length = 0 for pomelune_server and revoke the lo_create functions from PUBLIC by hand.';
+    END IF;
+END
+$superuser$;
 
 CREATE SCHEMA IF NOT EXISTS pomelune AUTHORIZATION pomelune_owner;
 REVOKE ALL ON SCHEMA pomelune FROM PUBLIC;
-GRANT USAGE ON SCHEMA pomelune TO pomelune_game;
+GRANT USAGE ON SCHEMA pomelune TO pomelune_server;
+DO $old$
+BEGIN
+    IF EXISTS (SELECT FROM pg_roles WHERE rolname = 'pomelune_game') THEN
+        REVOKE ALL ON SCHEMA pomelune FROM pomelune_game;
+        EXECUTE 'REVOKE ALL ON ALL FUNCTIONS IN SCHEMA pomelune FROM pomelune_game';
+    END IF;
+END
+$old$;
 
 SET ROLE pomelune_owner;
 
@@ -34,25 +78,40 @@ CREATE TABLE IF NOT EXISTS pomelune.nodes (
     version bigint NOT NULL DEFAULT 0
 );
 
+-- One row per install that owns a record; the allowance of writes lives in the server now.
 CREATE TABLE IF NOT EXISTS pomelune.installs (
     install_id uuid PRIMARY KEY,
     secret_hash bytea NOT NULL,
-    tokens double precision NOT NULL,
-    refilled_at timestamptz NOT NULL,
     created_at timestamptz NOT NULL DEFAULT now()
 );
+ALTER TABLE pomelune.installs DROP COLUMN IF EXISTS tokens, DROP COLUMN IF EXISTS refilled_at;
 
 CREATE TABLE IF NOT EXISTS pomelune.record_owners (
     player_uuid text PRIMARY KEY,
     install_id uuid NOT NULL REFERENCES pomelune.installs (install_id)
 );
+CREATE INDEX IF NOT EXISTS record_owners_install ON pomelune.record_owners (install_id);
 
--- Tuning an operator may change: each install's burst of writes and its steady writes per second.
+-- Installs that wrote nothing leave no row (older versions kept one for every write tried).
+DELETE FROM pomelune.installs AS i
+WHERE NOT EXISTS (SELECT FROM pomelune.record_owners AS o WHERE o.install_id = i.install_id);
+
+-- The key from which a registered install's secret is derived, so that registering stores nothing.
+CREATE TABLE IF NOT EXISTS pomelune.install_key (
+    id int PRIMARY KEY CHECK (id = 1),
+    key bytea NOT NULL
+);
+INSERT INTO pomelune.install_key (id, key)
+VALUES (1, decode(replace(gen_random_uuid()::text || gen_random_uuid()::text, '-', ''), 'hex'))
+ON CONFLICT (id) DO NOTHING;
+
+-- Tuning an operator may change: how many player ids one install may own.
 CREATE TABLE IF NOT EXISTS pomelune.settings (
     name text PRIMARY KEY,
     value double precision NOT NULL
 );
-INSERT INTO pomelune.settings (name, value) VALUES ('rate_burst', 60), ('rate_per_second', 10)
+DELETE FROM pomelune.settings WHERE name IN ('rate_burst', 'rate_per_second');
+INSERT INTO pomelune.settings (name, value) VALUES ('max_player_ids', 3)
 ON CONFLICT (name) DO NOTHING;
 
 REVOKE ALL ON ALL TABLES IN SCHEMA pomelune FROM PUBLIC;
@@ -105,6 +164,9 @@ BEGIN
                     OR (rec ? 'avatarSpriteName' AND (jsonb_typeof(rec -> 'avatarSpriteName') <> 'string'
                                                       OR length(rec ->> 'avatarSpriteName') > 64))
                    THEN 'names are texts of at most 64 characters'
+               WHEN (rec ->> 'avatarName') ~ '[\u0001-\u001f\u007f-\u009f\u202a-\u202e\u2066-\u2069]'
+                    OR coalesce(rec ->> 'avatarSpriteName', '') ~ '[\u0001-\u001f\u007f-\u009f\u202a-\u202e\u2066-\u2069]'
+                   THEN 'names may not hold control or direction-override characters'
                WHEN seen > 1 THEN 'a uuid appears twice'
            END AS refusal
           FROM (SELECT e.rec, e.i,
@@ -149,6 +211,10 @@ BEGIN
                 END IF;
             END LOOP;
             IF ok THEN
+                -- A full list gives up its lowest only to a record that scores at least as much.
+                IF r >= 0 AND diff >= 0 AND (new_value -> diff ->> 'score')::numeric < min_score THEN
+                    reason := 'a full list admits only a score at least its lowest'; RETURN;
+                END IF;
                 changed_uuid := CASE WHEN diff >= 0 THEN new_value -> diff ->> 'uuid' END;
                 RETURN;
             END IF;
@@ -161,6 +227,9 @@ BEGIN
                 END IF;
             END LOOP;
             IF ok THEN
+                IF r >= 0 AND (new_value -> (n - 1) ->> 'score')::numeric < min_score THEN
+                    reason := 'a full list admits only a score at least its lowest'; RETURN;
+                END IF;
                 changed_uuid := new_value -> (n - 1) ->> 'uuid';
                 RETURN;
             END IF;
@@ -184,9 +253,29 @@ BEGIN
 END
 $fn$;
 
--- Compare-and-set of one node by one install. Outcomes are returned, not raised, so that a refused
--- or rate-limited write still spends the install's allowance (a stale version spends nothing: it
--- writes nothing, like a read).
+-- The secret of a registered install: derived from the server's key, so registering stores nothing
+-- and only installs that own a record have a row.
+CREATE OR REPLACE FUNCTION pomelune.install_secret(p_install uuid)
+RETURNS text
+LANGUAGE sql STABLE
+SET search_path = pomelune, pg_temp
+AS $fn$
+    SELECT encode(sha256(k.key || uuid_send(p_install)), 'hex') FROM pomelune.install_key AS k WHERE k.id = 1
+$fn$;
+
+CREATE OR REPLACE FUNCTION pomelune.register_install(OUT install_id uuid, OUT secret text)
+LANGUAGE plpgsql VOLATILE SECURITY DEFINER
+SET search_path = pomelune, pg_temp
+AS $fn$
+BEGIN
+    install_id := gen_random_uuid();
+    secret := pomelune.install_secret(install_id);
+END
+$fn$;
+
+-- Compare-and-set of one node by one install. Outcomes are returned, not raised: 'committed' (also
+-- for a value equal to the stored one, which writes nothing), 'conflict', 'unknown install',
+-- 'wrong secret', 'too large', or the reason the write is refused.
 CREATE OR REPLACE FUNCTION pomelune.write_node(
     p_path text, p_expected bigint, p_value jsonb, p_install uuid, p_secret text,
     OUT status text, OUT node_value jsonb, OUT node_version bigint)
@@ -194,24 +283,30 @@ LANGUAGE plpgsql VOLATILE SECURITY DEFINER
 SET search_path = pomelune, pg_temp
 AS $fn$
 DECLARE
-    v_hash bytea;
     v_stored_hash bytea;
-    v_tokens double precision;
-    v_refilled timestamptz;
-    v_burst double precision;
-    v_rate double precision;
     v_reason text;
     v_changed text;
     v_owner uuid;
+    v_owned int;
+    v_max double precision;
 BEGIN
     IF p_path IS DISTINCT FROM 'Leaders' THEN
         status := 'this node is not writable'; RETURN;
     END IF;
     IF p_install IS NULL OR p_secret IS NULL OR length(p_secret) NOT BETWEEN 32 AND 128 THEN
-        status := 'an install id and secret are required'; RETURN;
+        status := 'unknown install'; RETURN;
     END IF;
-    IF p_value IS NOT NULL AND octet_length(p_value::text) > 20000 THEN
-        status := 'the value is too large'; RETURN;
+    SELECT i.secret_hash INTO v_stored_hash FROM pomelune.installs AS i WHERE i.install_id = p_install;
+    IF FOUND THEN
+        IF v_stored_hash <> sha256(convert_to(p_secret, 'UTF8')) THEN
+            status := 'wrong secret'; RETURN;
+        END IF;
+    ELSIF p_secret IS DISTINCT FROM pomelune.install_secret(p_install) THEN
+        status := 'unknown install'; RETURN;
+    END IF;
+    -- 50 records of the longest legal names (64 characters of four bytes each) fit well within this.
+    IF p_value IS NOT NULL AND octet_length(p_value::text) > 65536 THEN
+        status := 'too large'; RETURN;
     END IF;
 
     -- A stale version is answered at once: no lock and no write, so a loser costs no commit flush.
@@ -223,27 +318,10 @@ BEGIN
     IF node_version <> p_expected THEN
         status := 'conflict'; RETURN;
     END IF;
-
-    SELECT value INTO v_burst FROM pomelune.settings WHERE name = 'rate_burst';
-    SELECT value INTO v_rate FROM pomelune.settings WHERE name = 'rate_per_second';
-    v_hash := sha256(convert_to(p_secret, 'UTF8'));
-
-    INSERT INTO pomelune.installs (install_id, secret_hash, tokens, refilled_at)
-    VALUES (p_install, v_hash, coalesce(v_burst, 60), clock_timestamp())
-    ON CONFLICT (install_id) DO NOTHING;
-    SELECT secret_hash, tokens, refilled_at INTO v_stored_hash, v_tokens, v_refilled
-    FROM pomelune.installs WHERE install_id = p_install FOR UPDATE;
-    IF v_stored_hash <> v_hash THEN
-        status := 'the install secret does not match'; RETURN;
+    -- Nothing changes (a menu visit with the same score): no new version, and no stream wakes.
+    IF p_value IS NOT DISTINCT FROM node_value AND node_version > 0 THEN
+        status := 'committed'; RETURN;
     END IF;
-
-    v_tokens := least(coalesce(v_burst, 60),
-                      v_tokens + extract(epoch FROM clock_timestamp() - v_refilled) * coalesce(v_rate, 10));
-    IF v_tokens < 1 THEN
-        UPDATE pomelune.installs SET tokens = v_tokens, refilled_at = clock_timestamp() WHERE install_id = p_install;
-        status := 'rate_limited'; RETURN;
-    END IF;
-    UPDATE pomelune.installs SET tokens = v_tokens - 1, refilled_at = clock_timestamp() WHERE install_id = p_install;
 
     -- The checks run on the value read above: it is the value of the expected version, and the
     -- write below only happens while the version is still that one, so the row is taken only for
@@ -254,11 +332,16 @@ BEGIN
     END IF;
 
     IF v_changed IS NOT NULL THEN
-        INSERT INTO pomelune.record_owners (player_uuid, install_id) VALUES (v_changed, p_install)
-        ON CONFLICT (player_uuid) DO NOTHING;
-        SELECT install_id INTO v_owner FROM pomelune.record_owners WHERE player_uuid = v_changed;
-        IF v_owner <> p_install THEN
+        SELECT o.install_id INTO v_owner FROM pomelune.record_owners AS o WHERE o.player_uuid = v_changed;
+        IF FOUND AND v_owner <> p_install THEN
             status := 'that record belongs to another install'; RETURN;
+        END IF;
+        IF NOT FOUND THEN
+            SELECT value INTO v_max FROM pomelune.settings WHERE name = 'max_player_ids';
+            SELECT count(*) INTO v_owned FROM pomelune.record_owners AS o WHERE o.install_id = p_install;
+            IF v_owned >= coalesce(v_max, 3) THEN
+                status := 'this install already owns its most player ids'; RETURN;
+            END IF;
         END IF;
     END IF;
 
@@ -275,15 +358,31 @@ BEGIN
         SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path;
         status := 'conflict'; RETURN;
     END IF;
+
+    -- A new record's owner is kept only with the write that made it; two installs claiming one id
+    -- at once both hold the row in turn, and the second learns it lost.
+    IF v_owner IS NULL AND v_changed IS NOT NULL THEN
+        INSERT INTO pomelune.installs (install_id, secret_hash) VALUES (p_install, sha256(convert_to(p_secret, 'UTF8')))
+        ON CONFLICT (install_id) DO NOTHING;
+        INSERT INTO pomelune.record_owners (player_uuid, install_id) VALUES (v_changed, p_install)
+        ON CONFLICT (player_uuid) DO NOTHING;
+        SELECT o.install_id INTO v_owner FROM pomelune.record_owners AS o WHERE o.player_uuid = v_changed;
+        IF v_owner <> p_install THEN
+            RAISE EXCEPTION 'that record belongs to another install' USING ERRCODE = 'P0001';
+        END IF;
+    END IF;
     PERFORM pg_notify('pomelune_nodes', json_build_object('path', p_path, 'version', node_version)::text);
     status := 'committed';
 END
 $fn$;
 
 REVOKE ALL ON FUNCTION pomelune.leaders_refusal(jsonb, jsonb) FROM PUBLIC;
+REVOKE ALL ON FUNCTION pomelune.install_secret(uuid) FROM PUBLIC;
+REVOKE ALL ON FUNCTION pomelune.register_install() FROM PUBLIC;
 REVOKE ALL ON FUNCTION pomelune.read_node(text) FROM PUBLIC;
 REVOKE ALL ON FUNCTION pomelune.write_node(text, bigint, jsonb, uuid, text) FROM PUBLIC;
-GRANT EXECUTE ON FUNCTION pomelune.read_node(text) TO pomelune_game;
-GRANT EXECUTE ON FUNCTION pomelune.write_node(text, bigint, jsonb, uuid, text) TO pomelune_game;
+GRANT EXECUTE ON FUNCTION pomelune.read_node(text) TO pomelune_server;
+GRANT EXECUTE ON FUNCTION pomelune.write_node(text, bigint, jsonb, uuid, text) TO pomelune_server;
+GRANT EXECUTE ON FUNCTION pomelune.register_install() TO pomelune_server;
 
 RESET ROLE;

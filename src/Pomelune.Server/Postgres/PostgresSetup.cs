@@ -2,29 +2,29 @@ using System.Security.Cryptography;
 using System.Text;
 using Npgsql;
 
-namespace Pomelune.Realtime.Postgres;
+namespace Pomelune.Server.Postgres;
 
 /// <summary>
-/// Puts the shared ranking's schema, roles and functions on a server, and gives the game's role its
-/// password. Run by the operator's set-up command (never by the game): it needs a role that may
-/// create roles.
+/// Puts the shared ranking's schema, roles and functions on a database, and gives the ranking
+/// server's role its password. Run by the operator's set-up command (never by the server): it needs
+/// a role that may create roles.
 /// </summary>
 public static class PostgresSetup
 {
-    /// <summary>The role the game logs in as.</summary>
-    public const string GameRole = "pomelune_game";
+    /// <summary>The role the ranking server logs in as.</summary>
+    public const string ServerRole = "pomelune_server";
 
     /// <summary>The schema's SQL as shipped with this library.</summary>
     public static string SchemaSql()
     {
-        using var stream = typeof(PostgresSetup).Assembly.GetManifestResourceStream("Pomelune.Realtime.schema.sql")
+        using var stream = typeof(PostgresSetup).Assembly.GetManifestResourceStream("Pomelune.Server.schema.sql")
             ?? throw new InvalidOperationException("The schema is missing from the library.");
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd();
     }
 
-    /// <summary>Applies the schema (safe to repeat) and, when given, sets the game role's password.</summary>
-    public static async Task ApplyAsync(NpgsqlDataSource admin, string? gamePassword, CancellationToken cancellationToken = default)
+    /// <summary>Applies the schema (safe to repeat) and, when given, sets the server role's password.</summary>
+    public static async Task ApplyAsync(NpgsqlDataSource admin, string? serverPassword, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(admin);
         await using (var schema = admin.CreateCommand(SchemaSql()))
@@ -32,10 +32,10 @@ public static class PostgresSetup
             await schema.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
         }
 
-        if (!string.IsNullOrEmpty(gamePassword))
+        if (!string.IsNullOrEmpty(serverPassword))
         {
             // Only a salted verifier reaches the server, so no statement log can show the password.
-            await using var password = admin.CreateCommand($"ALTER ROLE {GameRole} PASSWORD '{ScramVerifier(gamePassword)}'");
+            await using var password = admin.CreateCommand($"ALTER ROLE {ServerRole} PASSWORD '{ScramVerifier(serverPassword)}'");
             await password.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
         }
     }

@@ -1,8 +1,8 @@
 using Pomelune.TestPostgres;
 
-namespace Pomelune.Realtime.Tests;
+namespace Pomelune.Server.Tests;
 
-/// <summary>The PostgreSQL tests share one throwaway cluster and run one at a time.</summary>
+/// <summary>The server's tests share one throwaway cluster and run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PostgresCollection : ICollectionFixture<PostgresClusterFixture>
 {
