@@ -38,7 +38,8 @@ cp packaging/server/appsettings.json "$root/etc/pomelune-server/"
 cp packaging/server/secrets.env "$root/usr/share/pomelune-server/secrets.env"
 cp docs/online.md "$root/usr/share/doc/pomelune-server/online.md"
 for program in server online-setup; do
-  deps=$(ls "$lib/$program"/*.deps.json)
+  # The set-up tool carries the server's schema, so its folder holds the server's .deps.json too.
+  deps="$lib/$program/pomelune-$program.deps.json"
   "$tool" notices "$deps" "$packages" packaging/licences-by-hand.txt "$lib/$program/THIRD-PARTY-NOTICES" \
     "Pomelune's $program $version for Linux (x64)"
 done
