@@ -111,6 +111,9 @@ public static class GameContent
     public const string BackLabel = "Back";
 
     public const string SkipLabel = "Skip";
+
+    /// <summary>Said when a bonus is pressed while its video is still on its way.</summary>
+    public const string BonusNotReady = "The video is on its way: try again in a moment.";
     public const string CloseLabel = "Close";
 
     public const string ProfileTitle = "Your profile";

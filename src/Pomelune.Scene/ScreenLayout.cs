@@ -178,6 +178,24 @@ public static class ScreenLayout
     public const float BonusStockSize = 64f;
     public const float BonusIconSize = 104f;
 
+    /// <summary>A locked bonus's place: a ring of dots that go out as the seconds run down, the seconds in its middle.</summary>
+    public const int CooldownDots = 24;
+    public const float CooldownRingRadius = 66f;
+    public const float CooldownDotSize = 22f;
+    public static readonly Vector2 CooldownTextSize = new(110f, 70f);
+
+    /// <summary>The line that says a bonus's video is not ready: just above the buttons, over the board's floor.</summary>
+    public static readonly Vector2 BonusNotReady = new(0f, (BonusSlotSize / 2f) + 60f);
+    public static readonly Vector2 BonusNotReadySize = new(980f, 84f);
+    public static readonly Vector2 BonusNotReadyTextSize = BonusNotReadySize - new Vector2(40f, 20f);
+
+    /// <summary>Dot <paramref name="dot"/> of the cooldown ring, clockwise from the top.</summary>
+    public static Vector2 CooldownDot(int dot)
+    {
+        var angle = (MathF.PI / 2f) - (MathF.Tau * dot / CooldownDots);
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * CooldownRingRadius;
+    }
+
     /// <summary>The stock's digits keep inside the badge's round body.</summary>
     public static readonly Vector2 BonusStockTextSize = new(BonusStockSize * 0.8f);
 

@@ -19,6 +19,7 @@ public sealed class KeyboardFocus
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _targets = [];
     private FocusScope? _top;
+    private SceneObject? _topFirst;
 
     internal KeyboardFocus(Scene scene)
     {
@@ -57,10 +58,12 @@ public sealed class KeyboardFocus
         }
 
         CollectTargets(top);
-        if (top != _top || Focused is null || !_targets.Contains(Focused))
+        if (top != _top || top.First != _topFirst || Focused is null || !_targets.Contains(Focused))
         {
-            // A new panel came on top, or the focused target went away: start on the panel's first target.
+            // A new panel came on top, the panel named another first target (an ad's Skip coming
+            // up), or the focused target went away: start on the panel's first target.
             _top = top;
+            _topFirst = top.First;
             Focused = top.First is { } first && _targets.Contains(first) ? first : _targets.Count > 0 ? _targets[0] : null;
             FocusField();
         }

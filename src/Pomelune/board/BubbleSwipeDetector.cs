@@ -68,7 +68,7 @@ public sealed class BubbleSwipeDetector : Component
         }
 
         var game = GameManager.Instance;
-        if (game is null || !game.TouchEnabled)
+        if (game is null || !game.TouchEnabled || game.AdOnScreen)
         {
             return;
         }

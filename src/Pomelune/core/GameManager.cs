@@ -66,6 +66,12 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Whether touches select bubbles.</summary>
     public bool TouchEnabled { get; private set; } = true;
 
+    /// <summary>
+    /// True while a full-screen ad covers the game: nothing under it acts (no tilt, no touch on
+    /// the board, no banner, no back key for the screens behind it).
+    /// </summary>
+    public bool AdOnScreen { get; private set; }
+
     public string GameIDAndroid => gameIDAndroid;
 
     public string GameIDIos => gameIDIos;
@@ -192,6 +198,9 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public void SetAccelerometerEnabled(bool state) => AccelerometerEnabled = state;
 
+    /// <summary>Set by the ad overlay as it comes on and goes off.</summary>
+    public void SetAdOnScreen(bool state) => AdOnScreen = state;
+
     public void ToggleSound() => GameAttribut.SoundActived = !GameAttribut.SoundActived;
 
     public void ResetGame()
@@ -250,7 +259,8 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (Scene.Input.BackKeyDown)
+        // Under an ad the back key is the ad's own (it skips once Skip is offered).
+        if (Scene.Input.BackKeyDown && !AdOnScreen)
         {
             HandleExitCurrentScene();
         }
