@@ -137,6 +137,10 @@ public static class GameContent
 
     /// <summary>Most characters of a display name, so that it fits a leaderboard row.</summary>
     public const int NameCharacterLimit = 16;
+    public const float NameLimitSize = 40f;
+
+    /// <summary>Shown under the name field once the name is as long as it may be.</summary>
+    public static readonly string NameLimitLine = $"{NameCharacterLimit} letters at most";
 
     // ---- Sounds: the host synthesises the clips by name; the lengths let a silent back end keep time ----
 

@@ -291,6 +291,10 @@ public static class ScreenLayout
     public const float CurrentAvatarFrameSize = CurrentAvatarSize + 40f;
     public static readonly Vector2 NameField = new(0f, 200f);
     public static readonly Vector2 NameFieldSize = new(760f, 130f);
+
+    /// <summary>The name's length limit, between the field and the avatars, shown once the name has reached it.</summary>
+    public static readonly Vector2 NameLimitHint = new(0f, 100f);
+    public static readonly Vector2 NameLimitHintSize = new(760f, 56f);
     public static readonly Vector2 AvatarGrid = new(0f, -150f);
     public const int AvatarColumns = 4;
     public const float AvatarCell = 170f;

@@ -75,6 +75,13 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// The field the keys type into: the one being edited, or the one the keyboard's focus rests
+    /// on (after Enter ended its editing). While there is one, every printable key is the field's.
+    /// </summary>
+    public InputField? TypingTarget =>
+        FocusedField ?? (Keyboard.Visible && Keyboard.Focused?.GetComponent<InputField>() is { IsActiveAndEnabled: true } kept ? kept : null);
+
     /// <summary>True when a touch at this screen position would land on a UI element rather than pass through.</summary>
     public bool IsOverUi(Vector2 screen) => HitTest(screen) is not null;
 
@@ -301,7 +308,20 @@ public sealed class UiSystem
             return;
         }
 
-        FocusedField?.ApplyTyping(input.TypedText, input.BackspaceDown, input.SubmitDown);
+        // Enter ended the editing but left the keys' focus on the field: typing there edits it again.
+        var field = FocusedField;
+        if (field is null && TypingTarget is { } target)
+        {
+            Focus(target);
+            field = FocusedField;
+            if (input.TypedText.Length == 0 && !input.BackspaceDown)
+            {
+                // Enter on a field that is not being edited starts the editing.
+                return;
+            }
+        }
+
+        field?.ApplyTyping(input.TypedText, input.BackspaceDown, input.SubmitDown);
     }
 
     private static bool IsPressable(Button button) => button.Interactable && button.IsActiveAndEnabled;
