@@ -31,6 +31,7 @@ internal static class ControllerBuilder
         controller.shopMenuContainer = menus.Shop.Screen;
         controller.chooseAvatarContainer = menus.ChooseAvatar.Screen;
         controller.leaderboardContainer = menus.Leaderboard.Screen;
+        controller.resetGameContainer = menus.Settings.ResetConfirmation;
         controller.gameIDAndroid = settings.GameIDAndroid;
         controller.gameIDIos = settings.GameIDIos;
         controller.caAppPubAndroid = settings.CaAppPubAndroid;

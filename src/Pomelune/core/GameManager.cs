@@ -31,6 +31,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     public SceneObject? chooseAvatarContainer;
     public SceneObject? leaderboardContainer;
 
+    /// <summary>The settings' "Start over?" question, over the settings: the back key answers it No first.</summary>
+    public SceneObject? resetGameContainer;
+
     public string gameIDAndroid = string.Empty;
     public string gameIDIos = string.Empty;
     public string caAppPubAndroid = string.Empty;

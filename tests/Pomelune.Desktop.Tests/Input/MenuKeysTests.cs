@@ -40,6 +40,8 @@ public sealed class MenuKeysTests : IDisposable
     {
         Assert.False(_host.Scene.Ui.Keyboard.MenuOnTop);
         Assert.True(MovedWhileHeld(Keys.Right) > 20, "In play the arrows roll the bubbles.");
+        Frames(120);
+        Assert.True(MovedWhileHeld(Keys.Up) > 20, "Up turns the phone over and the pile lifts.");
 
         Frames(120);
         Assert.True(_host.Click(_game.Hud.Pause));
