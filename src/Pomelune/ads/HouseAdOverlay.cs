@@ -80,9 +80,9 @@ public sealed class HouseAdOverlay : Component
     /// <summary>Opens the creative's link; only safe addresses ever reach a creative.</summary>
     public void CreativeButtonAction()
     {
-        if (Creative?.Link is { } link && HouseAdCatalog.IsSafeLink(link))
+        if (Creative?.Link is { } link && HouseAdCatalog.CheckedLink(link) is { } address)
         {
-            Scene.Application.OpenLink(link);
+            Scene.Application.OpenLink(address);
         }
     }
 

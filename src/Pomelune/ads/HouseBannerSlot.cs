@@ -49,9 +49,9 @@ public sealed class HouseBannerSlot : Component
 
     public void BannerButtonAction()
     {
-        if (Creative?.Link is { } link && HouseAdCatalog.IsSafeLink(link))
+        if (Creative?.Link is { } link && HouseAdCatalog.CheckedLink(link) is { } address)
         {
-            Scene.Application.OpenLink(link);
+            Scene.Application.OpenLink(address);
         }
     }
 }
