@@ -143,21 +143,21 @@ public static class ScreenLayout
 
     public static Vector2 Banner => new(0f, (-Canvas.ReferenceHeight / 2f) + (BannerSize.Y / 2f));
 
-    /// <summary>The creative's picture, a square of 8/10 of the banner's height at its left end.</summary>
-    public static Vector2 BannerPicture => new((-BannerSize.X / 2f) + (BannerSize.Y / 2f), 0f);
+    /// <summary>The creative's picture, a square of 7/10 of the banner's height, just inside the body's left end (the panel's soft shadow takes its outer edge).</summary>
+    public static float BannerPictureSize => BannerSize.Y * 0.7f;
 
-    public static float BannerPictureSize => BannerSize.Y * 0.8f;
+    public static Vector2 BannerPicture => new((-BannerSize.X * (0.5f - PanelInset)) + 16f + (BannerPictureSize / 2f), 0f);
 
     /// <summary>The title fills the middle, between the picture and the "Ad" mark.</summary>
-    public static readonly Vector2 BannerTitle = new(20f, 0f);
+    public static readonly Vector2 BannerTitle = new(0f, 0f);
 
-    public static Vector2 BannerTitleSize => new(BannerSize.X - (2f * BannerSize.Y) - 20f, BannerSize.Y * 0.6f);
+    public static Vector2 BannerTitleSize => new(BannerSize.X - (2f * BannerSize.Y) - 120f, BannerSize.Y * 0.6f);
 
-    /// <summary>The small "Ad" mark in the banner's top right corner.</summary>
-    public static Vector2 BannerMark => new((BannerSize.X / 2f) - 60f, (BannerSize.Y / 2f) - 30f);
+    /// <summary>The small "Ad" mark in the banner's top right corner, inside the body; wide enough for "Test ad".</summary>
+    public static Vector2 BannerMark => new((BannerSize.X * (0.5f - PanelInset)) - 16f - (BannerMarkSize.X / 2f), (BannerSize.Y / 2f) - 34f);
 
-    public static readonly Vector2 BannerMarkSize = new(90f, 46f);
-    public static readonly Vector2 BannerMarkTextSize = new(70f, 32f);
+    public static readonly Vector2 BannerMarkSize = new(150f, 46f);
+    public static readonly Vector2 BannerMarkTextSize = new(130f, 32f);
 
     /// <summary>Top of the banner's band, with a little air above it.</summary>
     public static float BannerBandTop => (-Canvas.ReferenceHeight / 2f) + BannerSize.Y + 10f;

@@ -161,4 +161,21 @@ public sealed class HouseAdTests
         game.Controller.PauseGame();
         Assert.False(slot.SceneObject.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(false, HouseAdOverlay.AdMark)]
+    [InlineData(true, HouseAdOverlay.TestAdMark)]
+    public void TheBannerIsMarkedAsTheOverlayIsAndItsPictureLiesInsideItsFace(bool testMode, string mark)
+    {
+        var (game, _) = Play(level: 2, testMode: testMode);
+        using var _ = game;
+        var slot = game.Game.Banner.Slot;
+        Assert.Equal(mark, slot.markText!.Text);
+
+        // The face's body stops at the panel's inset; the picture and the mark keep inside it.
+        var body = (ScreenLayout.BannerSize.X / 2f) * (1f - (2f * ScreenLayout.PanelInset));
+        var half = ScreenLayout.BannerPictureSize / 2f;
+        Assert.True(ScreenLayout.BannerPicture.X - half >= -body);
+        Assert.True(ScreenLayout.BannerMark.X + (ScreenLayout.BannerMarkSize.X / 2f) <= body);
+    }
 }
