@@ -45,6 +45,9 @@ public static class GameContent
     public static readonly Color Silver = Color.FromHex("#DCE1EC");
     public static readonly Color Bronze = Color.FromHex("#E8A76F");
 
+    /// <summary>The player's own leaderboard row: a cool colour, never mistaken for a medal's.</summary>
+    public static readonly Color OwnRank = Mint;
+
     /// <summary>The experience bar's tint by level, round and round (the HUD draws it at alpha 0.4 over the track).</summary>
     public static IReadOnlyList<Color> ExperienceFillColors { get; } = [Gold, Mint, Sky, Coral, Lilac];
 
@@ -57,7 +60,7 @@ public static class GameContent
 
     /// <summary>The points won, rising from a merge; the level-up band and its words.</summary>
     public static readonly Color PointsColor = Color.FromHex("#FFF4E0");
-    public static readonly Color CelebrationBand = Color.FromHex("#FFC857").WithAlpha(0.92f);
+    public static readonly Color CelebrationBand = Color.FromHex("#FFC857");
     public const float PointsSize = 72f;
     public const float CelebrationSize = 120f;
 
@@ -70,7 +73,7 @@ public static class GameContent
     public const float CaptionSize = 48f;
     public const float ScoreSize = 92f;
     public const float CounterSize = 52f;
-    public const float LevelSize = 44f;
+    public const float LevelSize = 64f;
     public const float MultiplierSize = 60f;
     public const float PopupSize = 120f;
     public const float HintSize = 52f;
@@ -133,6 +136,7 @@ public static class GameContent
 
     public const string LeaderboardTitle = "Leaderboard";
     public const string LeaderboardOffline = "Offline: the ranking cannot be reached right now.";
+    public const string LeaderboardLoading = "Loading...";
     public const float RankTextSize = 48f;
 
     /// <summary>Most characters of a display name, so that it fits a leaderboard row.</summary>

@@ -44,6 +44,10 @@ public static class ScreenLayout
     /// <summary>A "+points" label's box over the merged bubble.</summary>
     public static readonly Vector2 PointsLabelSize = new(420f, 100f);
 
+    /// <summary>The rim round the "+points" digits and round the band's words.</summary>
+    public const float PointsOutline = 5f;
+    public const float CelebrationOutline = 4f;
+
     /// <summary>A chained bubble's glow, a little wider than the bubble (140 canvas units across).</summary>
     public const float ChainGlowSize = 200f;
 
@@ -107,11 +111,11 @@ public static class ScreenLayout
     public static readonly Vector2 Score = new(-300f, 884f);
     public static readonly Vector2 ScoreSize = new(440f, 104f);
     public static readonly Vector2 LevelBadge = new(-476f, 770f);
-    public const float LevelBadgeSize = 100f;
+    public const float LevelBadgeSize = 116f;
 
     /// <summary>The level's number sits a little low in the star, where its body is widest.</summary>
     public static readonly Vector2 LevelTextOffset = new(0f, -4f);
-    public static readonly Vector2 LevelTextSize = new(LevelBadgeSize * 0.6f);
+    public static readonly Vector2 LevelTextSize = new(LevelBadgeSize * 0.66f);
     public static readonly Vector2 ExperienceBar = new(-262f, 770f);
     public static readonly Vector2 ExperienceBarSize = new(300f, 40f);
     public static readonly Vector2 Coins = new(150f, 892f);
@@ -328,6 +332,9 @@ public static class ScreenLayout
     public const float LeaderboardTitleWidth = 760f;
     public static readonly Vector2 LeaderboardOffline = new(0f, 560f);
     public static readonly Vector2 LeaderboardOfflineSize = new(860f, 70f);
+
+    /// <summary>The loading line, where the first rows will come.</summary>
+    public static readonly Vector2 LeaderboardLoading = new(0f, 420f);
     public static readonly Vector2 LeaderboardList = new(0f, -20f);
     public static readonly Vector2 LeaderboardListSize = new(880f, 1040f);
     public const float RankSpacing = 14f;
