@@ -77,6 +77,10 @@ public static class GameContent
     public const float MultiplierSize = 60f;
     public const float PopupSize = 120f;
     public const float HintSize = 52f;
+    public const float TutorialAnswerSize = 64f;
+
+    /// <summary>The tutorial's moving fingertip: a warm, half-clear glow the bubbles show through.</summary>
+    public static readonly Color HintFinger = Color.FromHex("#FFF4B8").WithAlpha(0.8f);
     public const float BonusStockSize = 36f;
     public const float BannerMarkSize = 28f;
     public const float ComingSoonSize = LabelSize + 8f;

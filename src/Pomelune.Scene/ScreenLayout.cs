@@ -135,8 +135,15 @@ public static class ScreenLayout
     public static readonly Vector2 PopupPivot = new(0.5f, -0.2f);
 
     /// <summary>The tutorial's hint sits at the top of the playfield, clear of the prepared bubbles on the floor.</summary>
-    public static readonly Vector2 TutorialHint = new(0f, 520f);
-    public static readonly Vector2 TutorialHintSize = new(980f, 150f);
+    public static readonly Vector2 TutorialHint = new(0f, 500f);
+    public static readonly Vector2 TutorialHintSize = new(980f, 200f);
+
+    /// <summary>The tutorial's answer to a merge, over the board's middle, clear of the hint and the row on the floor.</summary>
+    public static readonly Vector2 TutorialAnswer = new(0f, 120f);
+    public static readonly Vector2 TutorialAnswerSize = new(1000f, 120f);
+
+    /// <summary>The moving hint's fingertip: a soft glow a little smaller than a bubble.</summary>
+    public const float HintFingerSize = 110f;
     public static readonly Vector2 TutorialHintTextSize = TutorialHintSize - new Vector2(60f, 40f);
 
     /// <summary>
