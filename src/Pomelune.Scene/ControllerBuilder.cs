@@ -17,6 +17,8 @@ internal static class ControllerBuilder
         var sounds = holder.AddComponent<SoundManager>();
         sounds.ExecutionOrder = StartOrder.Controller;
         sounds.sounds = GameContent.Sounds();
+        sounds.musicName = SoundNames.Music;
+        sounds.clickName = SoundNames.UiClick;
 
         var avatars = holder.AddComponent<AvatarManager>();
         avatars.ExecutionOrder = StartOrder.Controller;

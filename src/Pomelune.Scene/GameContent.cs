@@ -4,7 +4,7 @@ namespace Pomelune;
 
 /// <summary>
 /// The game's look and words in one place: the colours that go with the bubble palette, the font
-/// sizes, every text the screens show, and the two sounds.
+/// sizes, every text the screens show, and the sounds.
 /// </summary>
 public static class GameContent
 {
@@ -102,6 +102,7 @@ public static class GameContent
 
     public const string SettingsTitle = "Settings";
     public const string SoundLabel = "Sound";
+    public const string MusicLabel = "Music";
     public const string RateLabel = "Rate us";
 
     /// <summary>Shown on the settings screen when nothing on this computer opens the store page.</summary>
@@ -156,10 +157,27 @@ public static class GameContent
     public const float BubbleTouchedVolume = 0.6f;
     public const float BubbleMergingLength = 0.7f;
     public const float BubbleMergingVolume = 0.85f;
+    public const float UiClickLength = 0.045f;
+    public const float UiClickVolume = 0.5f;
+    public const float LevelUpLength = 1.1f;
+    public const float LevelUpVolume = 0.8f;
+    public const float BonusEffectLength = 0.7f;
+    public const float BonusEffectVolume = 0.7f;
+    public const float AdCloseLength = 0.6f;
+    public const float AdCloseVolume = 0.6f;
+
+    /// <summary>The music loop's pass and its volume: well under the effects, so they always cut through.</summary>
+    public const float MusicLength = 16f;
+    public const float MusicVolume = 0.35f;
 
     public static List<Sound> Sounds() =>
     [
         new Sound { name = SoundNames.BubbleTouched, volume = BubbleTouchedVolume, sound = new AudioClip(SoundNames.BubbleTouched, BubbleTouchedLength) },
         new Sound { name = SoundNames.BubbleMerging, volume = BubbleMergingVolume, sound = new AudioClip(SoundNames.BubbleMerging, BubbleMergingLength) },
+        new Sound { name = SoundNames.UiClick, volume = UiClickVolume, sound = new AudioClip(SoundNames.UiClick, UiClickLength) },
+        new Sound { name = SoundNames.LevelUp, volume = LevelUpVolume, sound = new AudioClip(SoundNames.LevelUp, LevelUpLength) },
+        new Sound { name = SoundNames.BonusEffect, volume = BonusEffectVolume, sound = new AudioClip(SoundNames.BonusEffect, BonusEffectLength) },
+        new Sound { name = SoundNames.AdClose, volume = AdCloseVolume, sound = new AudioClip(SoundNames.AdClose, AdCloseLength) },
+        new Sound { name = SoundNames.Music, volume = MusicVolume, sound = new AudioClip(SoundNames.Music, MusicLength) },
     ];
 }

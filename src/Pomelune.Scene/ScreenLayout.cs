@@ -273,6 +273,11 @@ public static class ScreenLayout
     public const float StackTop = 240f;
     public const float StackSpacing = 185f;
 
+    /// <summary>Sound and music side by side in the first row, together as wide as one stacked button.</summary>
+    public static readonly Vector2 HalfStackButtonSize = new(350f, 150f);
+    public static readonly Vector2 SoundButton = new(-185f, StackTop);
+    public static readonly Vector2 MusicButton = new(185f, StackTop);
+
     /// <summary>Under the stacked buttons: why "Rate us" opened nothing.</summary>
     public static readonly Vector2 RateProblem = new(0f, -450f);
     public static readonly Vector2 RateProblemSize = new(800f, 60f);

@@ -58,6 +58,21 @@ public sealed class UiSystem
     /// <summary>The list being scrolled by a finger now.</summary>
     public VerticalList? DraggedList => _dragging ? _list : null;
 
+    /// <summary>Every button click, before the button's own listeners (the game plays its click sound here).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseClicked(Button button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, ButtonClicked!, $"Click of \"{Faults.PathOf(button.SceneObject)}\"", _scene);
+        }
+    }
+
     /// <summary>The shown text field that has the focus, or none.</summary>
     public InputField? FocusedField
     {

@@ -137,6 +137,7 @@ public sealed class HouseAdOverlay : Component
         Creative = null;
         SceneObject.SetActive(false);
         GameManager.Instance?.SetAdOnScreen(false);
+        GameManager.Instance?.SoundManager?.PlaySound(SoundNames.AdClose, false);
         ended(result);
     }
 }

@@ -113,6 +113,7 @@ public abstract class BaseBonus : Component
         GameManager.Instance?.StartGame();
         if (shown)
         {
+            GameManager.Instance?.SoundManager?.PlaySound(SoundNames.BonusEffect, false);
             Execute();
             StartRoutine(LockAndUnlockBonusWithTimer());
         }

@@ -102,6 +102,7 @@ public sealed class MoveFeedback : Component
         else if (!underAd && _celebrationHeld)
         {
             _celebrationHeld = false;
+            PlayLevelUp();
             if (celebrationBurst is not null)
             {
                 celebrationBurst.Seed++;
@@ -255,6 +256,7 @@ public sealed class MoveFeedback : Component
 
         celebration.SetActive(true);
         _celebrationAge = 0f;
+        PlayLevelUp();
         if (celebrationText is not null)
         {
             celebrationText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture) + "!";
@@ -268,6 +270,8 @@ public sealed class MoveFeedback : Component
 
         AnimateCelebration(0f);
     }
+
+    private static void PlayLevelUp() => GameManager.Instance?.SoundManager?.PlaySound(SoundNames.LevelUp, false);
 
     private void AnimateCelebration(float dt)
     {
