@@ -1,10 +1,11 @@
 namespace Pomelune.Content;
 
 /// <summary>
-/// Synthesises the game's sound effects at start-up: 44100 Hz, mono, 16-bit. Every clip starts
-/// and ends at silence (no click when it starts or is cut) and peaks well below full scale.
+/// Synthesises the game's sounds when the game is built: 44100 Hz, mono, 16-bit. Every effect
+/// starts and ends at silence (no click when it starts or is cut) and peaks well below full
+/// scale; the music loop runs without a seam and peaks lower still.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
 
@@ -16,6 +17,11 @@ public static class SoundSynth
     {
         [SoundNames.BubbleTouched] = BubbleTouched(),
         [SoundNames.BubbleMerging] = BubbleMerging(),
+        [SoundNames.UiClick] = UiClick(),
+        [SoundNames.LevelUp] = LevelUp(),
+        [SoundNames.BonusEffect] = BonusEffect(),
+        [SoundNames.AdClose] = AdClose(),
+        [SoundNames.Music] = Music(),
     };
 
     /// <summary>

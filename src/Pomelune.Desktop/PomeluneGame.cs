@@ -137,9 +137,12 @@ internal sealed class PomeluneGame : Game
         scene.Application.CanOpen = _links.CanOpen;
         if (_houseAds is { } houseAds)
         {
+            // The overlay draws a creative largest: at its size on this window, never below the canvas's own.
+            var height = BackBufferSize().Y;
+            var maxSide = (int)MathF.Ceiling(ScreenLayout.AdPictureSize * MathF.Max(1f, height / Canvas.ReferenceHeight));
             foreach (var (name, path) in houseAds.PictureFiles)
             {
-                _textures.AddPictureFile(GraphicsDevice, name, path);
+                _textures.AddPictureFile(GraphicsDevice, name, path, maxSide);
             }
 
             var textures = _textures;

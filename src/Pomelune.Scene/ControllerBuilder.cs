@@ -17,6 +17,8 @@ internal static class ControllerBuilder
         var sounds = holder.AddComponent<SoundManager>();
         sounds.ExecutionOrder = StartOrder.Controller;
         sounds.sounds = GameContent.Sounds();
+        sounds.musicName = SoundNames.Music;
+        sounds.clickName = SoundNames.UiClick;
 
         var avatars = holder.AddComponent<AvatarManager>();
         avatars.ExecutionOrder = StartOrder.Controller;
@@ -31,6 +33,7 @@ internal static class ControllerBuilder
         controller.shopMenuContainer = menus.Shop.Screen;
         controller.chooseAvatarContainer = menus.ChooseAvatar.Screen;
         controller.leaderboardContainer = menus.Leaderboard.Screen;
+        controller.resetGameContainer = menus.Settings.ResetConfirmation;
         controller.gameIDAndroid = settings.GameIDAndroid;
         controller.gameIDIos = settings.GameIDIos;
         controller.caAppPubAndroid = settings.CaAppPubAndroid;

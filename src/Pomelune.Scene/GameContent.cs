@@ -4,7 +4,7 @@ namespace Pomelune;
 
 /// <summary>
 /// The game's look and words in one place: the colours that go with the bubble palette, the font
-/// sizes, every text the screens show, and the two sounds.
+/// sizes, every text the screens show, and the sounds.
 /// </summary>
 public static class GameContent
 {
@@ -45,6 +45,9 @@ public static class GameContent
     public static readonly Color Silver = Color.FromHex("#DCE1EC");
     public static readonly Color Bronze = Color.FromHex("#E8A76F");
 
+    /// <summary>The player's own leaderboard row: a cool colour, never mistaken for a medal's.</summary>
+    public static readonly Color OwnRank = Mint;
+
     /// <summary>The experience bar's tint by level, round and round (the HUD draws it at alpha 0.4 over the track).</summary>
     public static IReadOnlyList<Color> ExperienceFillColors { get; } = [Gold, Mint, Sky, Coral, Lilac];
 
@@ -57,7 +60,7 @@ public static class GameContent
 
     /// <summary>The points won, rising from a merge; the level-up band and its words.</summary>
     public static readonly Color PointsColor = Color.FromHex("#FFF4E0");
-    public static readonly Color CelebrationBand = Color.FromHex("#FFC857").WithAlpha(0.92f);
+    public static readonly Color CelebrationBand = Color.FromHex("#FFC857");
     public const float PointsSize = 72f;
     public const float CelebrationSize = 120f;
 
@@ -70,10 +73,14 @@ public static class GameContent
     public const float CaptionSize = 48f;
     public const float ScoreSize = 92f;
     public const float CounterSize = 52f;
-    public const float LevelSize = 44f;
+    public const float LevelSize = 64f;
     public const float MultiplierSize = 60f;
     public const float PopupSize = 120f;
     public const float HintSize = 52f;
+    public const float TutorialAnswerSize = 64f;
+
+    /// <summary>The tutorial's moving fingertip: a warm, half-clear glow the bubbles show through.</summary>
+    public static readonly Color HintFinger = Color.FromHex("#FFF4B8").WithAlpha(0.8f);
     public const float BonusStockSize = 36f;
     public const float BannerMarkSize = 28f;
     public const float ComingSoonSize = LabelSize + 8f;
@@ -95,6 +102,7 @@ public static class GameContent
 
     public const string SettingsTitle = "Settings";
     public const string SoundLabel = "Sound";
+    public const string MusicLabel = "Music";
     public const string RateLabel = "Rate us";
 
     /// <summary>Shown on the settings screen when nothing on this computer opens the store page.</summary>
@@ -111,6 +119,9 @@ public static class GameContent
     public const string BackLabel = "Back";
 
     public const string SkipLabel = "Skip";
+
+    /// <summary>Said when a bonus is pressed while its video is still on its way.</summary>
+    public const string BonusNotReady = "The video is on its way: try again in a moment.";
     public const string CloseLabel = "Close";
 
     public const string ProfileTitle = "Your profile";
@@ -130,10 +141,15 @@ public static class GameContent
 
     public const string LeaderboardTitle = "Leaderboard";
     public const string LeaderboardOffline = "Offline: the ranking cannot be reached right now.";
+    public const string LeaderboardLoading = "Loading...";
     public const float RankTextSize = 48f;
 
     /// <summary>Most characters of a display name, so that it fits a leaderboard row.</summary>
     public const int NameCharacterLimit = 16;
+    public const float NameLimitSize = 40f;
+
+    /// <summary>Shown under the name field once the name is as long as it may be.</summary>
+    public static readonly string NameLimitLine = $"{NameCharacterLimit} letters at most";
 
     // ---- Sounds: the host synthesises the clips by name; the lengths let a silent back end keep time ----
 
@@ -141,10 +157,27 @@ public static class GameContent
     public const float BubbleTouchedVolume = 0.6f;
     public const float BubbleMergingLength = 0.7f;
     public const float BubbleMergingVolume = 0.85f;
+    public const float UiClickLength = 0.045f;
+    public const float UiClickVolume = 0.5f;
+    public const float LevelUpLength = 1.1f;
+    public const float LevelUpVolume = 0.8f;
+    public const float BonusEffectLength = 0.7f;
+    public const float BonusEffectVolume = 0.7f;
+    public const float AdCloseLength = 0.6f;
+    public const float AdCloseVolume = 0.6f;
+
+    /// <summary>The music loop's pass and its volume: well under the effects, so they always cut through.</summary>
+    public const float MusicLength = 16f;
+    public const float MusicVolume = 0.35f;
 
     public static List<Sound> Sounds() =>
     [
         new Sound { name = SoundNames.BubbleTouched, volume = BubbleTouchedVolume, sound = new AudioClip(SoundNames.BubbleTouched, BubbleTouchedLength) },
         new Sound { name = SoundNames.BubbleMerging, volume = BubbleMergingVolume, sound = new AudioClip(SoundNames.BubbleMerging, BubbleMergingLength) },
+        new Sound { name = SoundNames.UiClick, volume = UiClickVolume, sound = new AudioClip(SoundNames.UiClick, UiClickLength) },
+        new Sound { name = SoundNames.LevelUp, volume = LevelUpVolume, sound = new AudioClip(SoundNames.LevelUp, LevelUpLength) },
+        new Sound { name = SoundNames.BonusEffect, volume = BonusEffectVolume, sound = new AudioClip(SoundNames.BonusEffect, BonusEffectLength) },
+        new Sound { name = SoundNames.AdClose, volume = AdCloseVolume, sound = new AudioClip(SoundNames.AdClose, AdCloseLength) },
+        new Sound { name = SoundNames.Music, volume = MusicVolume, sound = new AudioClip(SoundNames.Music, MusicLength) },
     ];
 }

@@ -51,7 +51,7 @@ public static class GameSceneBuilder
         var effects = EffectsBuilder.Build(scene, board.Board);
         var hud = HudBuilder.Build(scene, templates, firstPlay.Manager);
         var (menus, profileTutorial) = MenusBuilder.Build(scene, board.Board, settings);
-        var banner = BannerBuilder.Build(scene);
+        var banner = BannerBuilder.Build(scene, settings.AdsTestMode);
         var adOverlay = AdOverlayBuilder.Build(scene);
         var launch = LaunchBuilder.Build(scene);
         var notice = NoticeBuilder.Build(scene);

@@ -44,6 +44,10 @@ public static class ScreenLayout
     /// <summary>A "+points" label's box over the merged bubble.</summary>
     public static readonly Vector2 PointsLabelSize = new(420f, 100f);
 
+    /// <summary>The rim round the "+points" digits and round the band's words.</summary>
+    public const float PointsOutline = 5f;
+    public const float CelebrationOutline = 4f;
+
     /// <summary>A chained bubble's glow, a little wider than the bubble (140 canvas units across).</summary>
     public const float ChainGlowSize = 200f;
 
@@ -107,11 +111,11 @@ public static class ScreenLayout
     public static readonly Vector2 Score = new(-300f, 884f);
     public static readonly Vector2 ScoreSize = new(440f, 104f);
     public static readonly Vector2 LevelBadge = new(-476f, 770f);
-    public const float LevelBadgeSize = 100f;
+    public const float LevelBadgeSize = 116f;
 
     /// <summary>The level's number sits a little low in the star, where its body is widest.</summary>
     public static readonly Vector2 LevelTextOffset = new(0f, -4f);
-    public static readonly Vector2 LevelTextSize = new(LevelBadgeSize * 0.6f);
+    public static readonly Vector2 LevelTextSize = new(LevelBadgeSize * 0.66f);
     public static readonly Vector2 ExperienceBar = new(-262f, 770f);
     public static readonly Vector2 ExperienceBarSize = new(300f, 40f);
     public static readonly Vector2 Coins = new(150f, 892f);
@@ -131,8 +135,15 @@ public static class ScreenLayout
     public static readonly Vector2 PopupPivot = new(0.5f, -0.2f);
 
     /// <summary>The tutorial's hint sits at the top of the playfield, clear of the prepared bubbles on the floor.</summary>
-    public static readonly Vector2 TutorialHint = new(0f, 520f);
-    public static readonly Vector2 TutorialHintSize = new(980f, 150f);
+    public static readonly Vector2 TutorialHint = new(0f, 500f);
+    public static readonly Vector2 TutorialHintSize = new(980f, 200f);
+
+    /// <summary>The tutorial's answer to a merge, over the board's middle, clear of the hint and the row on the floor.</summary>
+    public static readonly Vector2 TutorialAnswer = new(0f, 120f);
+    public static readonly Vector2 TutorialAnswerSize = new(1000f, 120f);
+
+    /// <summary>The moving hint's fingertip: a soft glow a little smaller than a bubble.</summary>
+    public const float HintFingerSize = 110f;
     public static readonly Vector2 TutorialHintTextSize = TutorialHintSize - new Vector2(60f, 40f);
 
     /// <summary>
@@ -143,21 +154,21 @@ public static class ScreenLayout
 
     public static Vector2 Banner => new(0f, (-Canvas.ReferenceHeight / 2f) + (BannerSize.Y / 2f));
 
-    /// <summary>The creative's picture, a square of 8/10 of the banner's height at its left end.</summary>
-    public static Vector2 BannerPicture => new((-BannerSize.X / 2f) + (BannerSize.Y / 2f), 0f);
+    /// <summary>The creative's picture, a square of 7/10 of the banner's height, just inside the body's left end (the panel's soft shadow takes its outer edge).</summary>
+    public static float BannerPictureSize => BannerSize.Y * 0.7f;
 
-    public static float BannerPictureSize => BannerSize.Y * 0.8f;
+    public static Vector2 BannerPicture => new((-BannerSize.X * (0.5f - PanelInset)) + 16f + (BannerPictureSize / 2f), 0f);
 
     /// <summary>The title fills the middle, between the picture and the "Ad" mark.</summary>
-    public static readonly Vector2 BannerTitle = new(20f, 0f);
+    public static readonly Vector2 BannerTitle = new(0f, 0f);
 
-    public static Vector2 BannerTitleSize => new(BannerSize.X - (2f * BannerSize.Y) - 20f, BannerSize.Y * 0.6f);
+    public static Vector2 BannerTitleSize => new(BannerSize.X - (2f * BannerSize.Y) - 120f, BannerSize.Y * 0.6f);
 
-    /// <summary>The small "Ad" mark in the banner's top right corner.</summary>
-    public static Vector2 BannerMark => new((BannerSize.X / 2f) - 60f, (BannerSize.Y / 2f) - 30f);
+    /// <summary>The small "Ad" mark in the banner's top right corner, inside the body; wide enough for "Test ad".</summary>
+    public static Vector2 BannerMark => new((BannerSize.X * (0.5f - PanelInset)) - 16f - (BannerMarkSize.X / 2f), (BannerSize.Y / 2f) - 34f);
 
-    public static readonly Vector2 BannerMarkSize = new(90f, 46f);
-    public static readonly Vector2 BannerMarkTextSize = new(70f, 32f);
+    public static readonly Vector2 BannerMarkSize = new(150f, 46f);
+    public static readonly Vector2 BannerMarkTextSize = new(130f, 32f);
 
     /// <summary>Top of the banner's band, with a little air above it.</summary>
     public static float BannerBandTop => (-Canvas.ReferenceHeight / 2f) + BannerSize.Y + 10f;
@@ -177,6 +188,24 @@ public static class ScreenLayout
     public static readonly Vector2 BonusStock = new(62f, 58f);
     public const float BonusStockSize = 64f;
     public const float BonusIconSize = 104f;
+
+    /// <summary>A locked bonus's place: a ring of dots that go out as the seconds run down, the seconds in its middle.</summary>
+    public const int CooldownDots = 24;
+    public const float CooldownRingRadius = 66f;
+    public const float CooldownDotSize = 22f;
+    public static readonly Vector2 CooldownTextSize = new(110f, 70f);
+
+    /// <summary>The line that says a bonus's video is not ready: just above the buttons, over the board's floor.</summary>
+    public static readonly Vector2 BonusNotReady = new(0f, (BonusSlotSize / 2f) + 60f);
+    public static readonly Vector2 BonusNotReadySize = new(980f, 84f);
+    public static readonly Vector2 BonusNotReadyTextSize = BonusNotReadySize - new Vector2(40f, 20f);
+
+    /// <summary>Dot <paramref name="dot"/> of the cooldown ring, clockwise from the top.</summary>
+    public static Vector2 CooldownDot(int dot)
+    {
+        var angle = (MathF.PI / 2f) - (MathF.Tau * dot / CooldownDots);
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * CooldownRingRadius;
+    }
 
     /// <summary>The stock's digits keep inside the badge's round body.</summary>
     public static readonly Vector2 BonusStockTextSize = new(BonusStockSize * 0.8f);
@@ -244,6 +273,11 @@ public static class ScreenLayout
     public const float StackTop = 240f;
     public const float StackSpacing = 185f;
 
+    /// <summary>Sound and music side by side in the first row, together as wide as one stacked button.</summary>
+    public static readonly Vector2 HalfStackButtonSize = new(350f, 150f);
+    public static readonly Vector2 SoundButton = new(-185f, StackTop);
+    public static readonly Vector2 MusicButton = new(185f, StackTop);
+
     /// <summary>Under the stacked buttons: why "Rate us" opened nothing.</summary>
     public static readonly Vector2 RateProblem = new(0f, -450f);
     public static readonly Vector2 RateProblemSize = new(800f, 60f);
@@ -273,6 +307,10 @@ public static class ScreenLayout
     public const float CurrentAvatarFrameSize = CurrentAvatarSize + 40f;
     public static readonly Vector2 NameField = new(0f, 200f);
     public static readonly Vector2 NameFieldSize = new(760f, 130f);
+
+    /// <summary>The name's length limit, between the field and the avatars, shown once the name has reached it.</summary>
+    public static readonly Vector2 NameLimitHint = new(0f, 100f);
+    public static readonly Vector2 NameLimitHintSize = new(760f, 56f);
     public static readonly Vector2 AvatarGrid = new(0f, -150f);
     public const int AvatarColumns = 4;
     public const float AvatarCell = 170f;
@@ -306,6 +344,9 @@ public static class ScreenLayout
     public const float LeaderboardTitleWidth = 760f;
     public static readonly Vector2 LeaderboardOffline = new(0f, 560f);
     public static readonly Vector2 LeaderboardOfflineSize = new(860f, 70f);
+
+    /// <summary>The loading line, where the first rows will come.</summary>
+    public static readonly Vector2 LeaderboardLoading = new(0f, 420f);
     public static readonly Vector2 LeaderboardList = new(0f, -20f);
     public static readonly Vector2 LeaderboardListSize = new(880f, 1040f);
     public const float RankSpacing = 14f;

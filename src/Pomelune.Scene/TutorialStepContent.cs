@@ -6,9 +6,11 @@ namespace Pomelune;
 /// <param name="TargetScore">The number the merge must produce.</param>
 /// <param name="CountNumberToSelected">The fewest bubbles the chain must hold.</param>
 /// <param name="Instruction">The hint shown while the step is on screen.</param>
+/// <param name="HintPath">The positions in the row that the moving hint drags across, in order.</param>
 public sealed record TutorialStepContent(
     string Name,
     IReadOnlyList<int> Numbers,
     int TargetScore,
     int CountNumberToSelected,
-    string Instruction);
+    string Instruction,
+    IReadOnlyList<int> HintPath);

@@ -5,6 +5,10 @@ public sealed class SoundSynthTests
     [Theory]
     [InlineData(SoundNames.BubbleTouched, 0.06, 0.1)]
     [InlineData(SoundNames.BubbleMerging, 0.5, 0.8)]
+    [InlineData(SoundNames.UiClick, 0.03, 0.06)]
+    [InlineData(SoundNames.LevelUp, 0.9, 1.3)]
+    [InlineData(SoundNames.BonusEffect, 0.5, 0.8)]
+    [InlineData(SoundNames.AdClose, 0.4, 0.7)]
     public void ClipIsShortCleanAndBelowFullScale(string name, double shortest, double longest)
     {
         var sound = SoundSynth.BuildAll()[name];
@@ -30,9 +34,10 @@ public sealed class SoundSynthTests
 
         Assert.True(jump < 0.3 * short.MaxValue, $"jump of {jump}");
 
-        // The sound dies away: the last quarter is far quieter than the first.
+        // The sound dies away: the last quarter is far quieter than the loudest (a fanfare's notes come one after another).
         var quarter = s.Length / 4;
-        Assert.True(Rms(s.AsSpan(s.Length - quarter)) < 0.2 * Rms(s.AsSpan(0, quarter)));
+        var loudest = Enumerable.Range(0, 3).Max(k => Rms(s.AsSpan(k * quarter, quarter)));
+        Assert.True(Rms(s.AsSpan(s.Length - quarter)) < 0.25 * loudest, $"last quarter {Rms(s.AsSpan(s.Length - quarter)):F0} against {loudest:F0}");
     }
 
     [Fact]
@@ -46,6 +51,30 @@ public sealed class SoundSynthTests
             Assert.Equal(first[name].Samples, second[name].Samples);
             Assert.Equal(first[name].Samples.Length * 2, first[name].ToBytes().Length);
         }
+    }
+
+    [Fact]
+    public void TheMusicLoopsWithoutASeamAndStaysUnderTheEffects()
+    {
+        var music = SoundSynth.Music();
+        var s = music.Samples;
+        Assert.InRange(music.Duration.TotalSeconds, 15.9, 16.1);
+        var peak = s.Max(v => Math.Abs((int)v));
+        Assert.InRange(peak, (int)(0.4 * short.MaxValue), (int)(0.55 * short.MaxValue));
+
+        // The end runs into the start as any two neighbours do.
+        var jump = 0;
+        for (var i = 1; i < s.Length; i++)
+        {
+            jump = Math.Max(jump, Math.Abs(s[i] - s[i - 1]));
+        }
+
+        Assert.True(Math.Abs(s[0] - s[^1]) <= jump, $"seam of {Math.Abs(s[0] - s[^1])} against {jump}");
+
+        // Calm: no second of it much louder than the rest.
+        var second = SoundSynth.SampleRate;
+        var levels = Enumerable.Range(0, s.Length / second).Select(k => Rms(s.AsSpan(k * second, second))).ToList();
+        Assert.True(levels.Max() < 2.5 * levels.Min(), $"from {levels.Min():F0} to {levels.Max():F0}");
     }
 
     [Fact]

@@ -24,7 +24,9 @@ internal sealed class MonoGameVoice(MonoGameAudioBackend backend) : IAudioVoice
         }
     }
 
-    public void Play(AudioClip clip, float volume, bool loop)
+    public void Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, loop, 0f);
+
+    public void Play(AudioClip clip, float volume, bool loop, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var effect = backend.Find(clip.Name);
@@ -50,6 +52,7 @@ internal sealed class MonoGameVoice(MonoGameAudioBackend backend) : IAudioVoice
             // The loop flag can only change while stopped, which it is here.
             _instance.IsLooped = loop;
             _instance.Volume = Math.Clamp(volume, 0f, 1f);
+            _instance.Pitch = Math.Clamp(pitch, -1f, 1f);
             _instance.Play();
         }
         catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException

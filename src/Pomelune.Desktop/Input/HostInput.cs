@@ -72,7 +72,7 @@ internal sealed class HostInput
         UpdateMouse(frame, feed, scene.Ui, toPixels, ignoreMouse: touching);
         UpdateTyping(frame, feed);
 
-        var typingName = scene.Ui.FocusedField is not null;
+        var typingName = scene.Ui.TypingTarget is not null;
         if (scene.Ui.Keyboard.MenuOnTop)
         {
             // The menu takes the keys and the stick; the device comes back to rest under it.

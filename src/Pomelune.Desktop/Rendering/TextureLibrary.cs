@@ -119,7 +119,11 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
         return variants is not null && variants.TryGetValue(name, out var sprite) ? sprite : null;
     }
 
-    public Texture2D Page(int index) => _pages[index];
+    /// <summary>
+    /// A texture by its draw index: the atlas pages first, then the pictures loaded from files,
+    /// so a file creative draws like any painted picture.
+    /// </summary>
+    public Texture2D Page(int index) => index < _pages.Count ? _pages[index] : _loose[index - _pages.Count];
 
     PictureSprite IPictureLookup.White => ToPicture(White);
 
@@ -128,7 +132,11 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     bool IPictureLookup.TryFindVariant(string name, PictureVariant variant, out PictureSprite sprite) =>
         ToPicture(FindLook(name, variant == PictureVariant.Pressed ? ButtonLook.Pressed : ButtonLook.Disabled), out sprite);
 
-    private PictureSprite ToPicture(AtlasSprite sprite) => new(_pages.IndexOf(sprite.Texture), sprite.Source);
+    private PictureSprite ToPicture(AtlasSprite sprite)
+    {
+        var page = _pages.IndexOf(sprite.Texture);
+        return new(page >= 0 ? page : _pages.Count + _loose.IndexOf(sprite.Texture), sprite.Source);
+    }
 
     private bool ToPicture(AtlasSprite? found, out PictureSprite sprite)
     {
@@ -137,15 +145,17 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     }
 
     /// <summary>
-    /// Loads a PNG file as a picture of its own (a house ad's creative). A file that does not
-    /// decode is reported and left out: the picture then simply cannot be drawn.
+    /// Loads a PNG file as a picture of its own (a house ad's creative), kept no larger than
+    /// <paramref name="maxSide"/> pixels on its longer side, the most it is ever drawn at: a
+    /// creative far bigger than its place costs memory for nothing. A file that does not decode
+    /// is reported and left out: the picture then simply cannot be drawn.
     /// </summary>
-    public bool AddPictureFile(GraphicsDevice device, string name, string path)
+    public bool AddPictureFile(GraphicsDevice device, string name, string path, int maxSide)
     {
         try
         {
             using var stream = StoredFile.OpenChecked(path, HouseAdCatalog.MaxPictureBytes) ?? throw new FileNotFoundException("The picture is gone.", path);
-            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            var texture = PictureShrink.ToFit(device, Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha), maxSide);
             _loose.Add(texture);
             _sprites[name] = new AtlasSprite(texture, texture.Bounds);
             return true;

@@ -14,6 +14,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Octaves up (or down, negative) the clip plays, from −1 to 1.</summary>
+    public float Pitch { get; set; }
+
     public bool PlayOnActivation { get; set; }
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
@@ -27,7 +30,7 @@ public sealed class AudioSource : Component
         }
 
         _voice ??= Scene.Audio.CreateVoice();
-        _voice.Play(Clip, Math.Clamp(Volume, 0f, 1f), Loop);
+        _voice.Play(Clip, Math.Clamp(Volume, 0f, 1f), Loop, Math.Clamp(Pitch, -1f, 1f));
     }
 
     public void Stop() => _voice?.Stop();

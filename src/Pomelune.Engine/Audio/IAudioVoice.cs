@@ -7,5 +7,8 @@ public interface IAudioVoice : IDisposable
 
     void Play(AudioClip clip, float volume, bool loop);
 
+    /// <summary>Plays raised or lowered by <paramref name="pitch"/> octaves (−1 to 1); a back end without pitch plays it as written.</summary>
+    void Play(AudioClip clip, float volume, bool loop, float pitch) => Play(clip, volume, loop);
+
     void Stop();
 }

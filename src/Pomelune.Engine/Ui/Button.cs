@@ -31,6 +31,7 @@ public sealed class Button : Component
             return false;
         }
 
+        Scene.Ui.RaiseClicked(this);
         foreach (var listener in _listeners.ToArray())
         {
             try

@@ -16,6 +16,9 @@ public sealed class InputField : Component
 
     public string Placeholder { get; set; } = string.Empty;
 
+    /// <summary>Whether the text has reached <see cref="CharacterLimit"/>: the next letter would be dropped.</summary>
+    public bool AtLimit => CharacterLimit > 0 && _text.Length >= CharacterLimit;
+
     public bool IsFocused { get; set; }
 
     /// <summary>Called with the text when the player confirms it.</summary>
@@ -32,7 +35,7 @@ public sealed class InputField : Component
 
     protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
 
-    /// <summary>Applies one frame of typing: new characters, one backspace, enter.</summary>
+    /// <summary>Applies one frame of typing: new characters, one backspace, enter (which ends the editing; the keys' focus stays).</summary>
     internal void ApplyTyping(string typed, bool backspace, bool submit)
     {
         if (backspace && _text.Length > 0)

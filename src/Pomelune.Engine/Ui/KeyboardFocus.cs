@@ -8,7 +8,8 @@ namespace Pomelune.Engine;
 /// Press clicks the focused button (a focused text field takes Enter as its own). The focus shows
 /// only once a key was pressed (that first key only shows it); a touch hides it again, so players with a mouse never see it.
 /// It follows the menus: when the panel on top changes, the focus moves to the new panel's first
-/// target (or the one the panel names). It runs right after the UI's touch handling, in the frame the keys came.
+/// target (or the one the panel names), and when a panel closes, back to the button the panel
+/// under it had (the one that opened it). It runs right after the UI's touch handling, in the frame the keys came.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -18,7 +19,11 @@ public sealed class KeyboardFocus
     private readonly Scene _scene;
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _targets = [];
+
+    // Where the focus was on each panel when another came over it, to come back to.
+    private readonly Dictionary<FocusScope, SceneObject> _left = [];
     private FocusScope? _top;
+    private SceneObject? _topFirst;
 
     internal KeyboardFocus(Scene scene)
     {
@@ -57,11 +62,19 @@ public sealed class KeyboardFocus
         }
 
         CollectTargets(top);
-        if (top != _top || Focused is null || !_targets.Contains(Focused))
+        if (top != _top || top.First != _topFirst || Focused is null || !_targets.Contains(Focused))
         {
-            // A new panel came on top, or the focused target went away: start on the panel's first target.
+            // A new panel came on top, the panel named another first target (an ad's Skip coming
+            // up), or the focused target went away: start on the panel's first target.
+            if (top != _top && _top is not null && Focused is not null)
+            {
+                _left[_top] = Focused;
+            }
+
+            var back = top != _top && _left.Remove(top, out var kept) && _targets.Contains(kept) ? kept : null;
             _top = top;
-            Focused = top.First is { } first && _targets.Contains(first) ? first : _targets.Count > 0 ? _targets[0] : null;
+            _topFirst = top.First;
+            Focused = back ?? (top.First is { } first && _targets.Contains(first) ? first : _targets.Count > 0 ? _targets[0] : null);
             FocusField();
         }
 

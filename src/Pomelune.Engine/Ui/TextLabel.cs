@@ -14,4 +14,13 @@ public sealed class TextLabel : Component
 
     /// <summary>Shrink the text to fit the rectangle's width rather than overflow it.</summary>
     public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>A single line too wide for the rectangle is cut at its width with "…" instead of shrinking (a name in a row).</summary>
+    public bool Ellipsis { get; set; }
+
+    /// <summary>A rim drawn round every letter, so the text reads over any colour; clear for none. Its opacity follows the text's.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>The rim's width in the object's local units.</summary>
+    public float OutlineWidth { get; set; }
 }

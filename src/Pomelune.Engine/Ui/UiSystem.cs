@@ -19,7 +19,7 @@ namespace Pomelune.Engine;
 /// consumes nothing.
 /// </para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = [];
@@ -58,20 +58,18 @@ public sealed class UiSystem
     /// <summary>The list being scrolled by a finger now.</summary>
     public VerticalList? DraggedList => _dragging ? _list : null;
 
-    /// <summary>The shown text field that has the focus, or none.</summary>
-    public InputField? FocusedField
-    {
-        get
-        {
-            foreach (var candidate in _fields)
-            {
-                if (candidate.IsFocused)
-                {
-                    return candidate;
-                }
-            }
+    /// <summary>Every button click, before the button's own listeners (the game plays its click sound here).</summary>
+    public event Action<Button>? ButtonClicked;
 
-            return null;
+    internal void RaiseClicked(Button button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, ButtonClicked!, $"Click of \"{Faults.PathOf(button.SceneObject)}\"", _scene);
         }
     }
 
@@ -92,23 +90,6 @@ public sealed class UiSystem
 
         _roots.Clear();
         return top;
-    }
-
-    /// <summary>Gives the focus to <paramref name="field"/> (none: to nobody); every other field loses it.</summary>
-    public void Focus(InputField? field)
-    {
-        foreach (var other in _fields)
-        {
-            if (other != field)
-            {
-                other.IsFocused = false;
-            }
-        }
-
-        if (field is not null)
-        {
-            field.IsFocused = field.IsActiveAndEnabled;
-        }
     }
 
     /// <summary>Puts the canvases over the camera and runs every arrangement now; the scene does it before each draw.</summary>
@@ -291,17 +272,6 @@ public sealed class UiSystem
             // A notch away from the player shows what lies above, as in any scrolling view.
             list.ScrollBy(-input.ScrollDelta * list.WheelStep);
         }
-    }
-
-    private void HandleTyping()
-    {
-        var input = _scene.Input;
-        if (input.TypedText.Length == 0 && !input.BackspaceDown && !input.SubmitDown)
-        {
-            return;
-        }
-
-        FocusedField?.ApplyTyping(input.TypedText, input.BackspaceDown, input.SubmitDown);
     }
 
     private static bool IsPressable(Button button) => button.Interactable && button.IsActiveAndEnabled;

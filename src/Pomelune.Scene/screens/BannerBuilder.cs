@@ -11,10 +11,11 @@ internal static class BannerBuilder
 {
     public const string CanvasName = "Banner";
 
-    public static BannerParts Build(Scene scene)
+    public static BannerParts Build(Scene scene, bool testMode)
     {
         var canvas = UiKit.Canvas(scene, CanvasName, ScreenLayout.BannerOrder);
         var slot = canvas.AddComponent<HouseBannerSlot>();
+        slot.testMode = testMode;
         var face = UiKit.Panel(scene, "Face", canvas, ScreenLayout.Banner, ScreenLayout.BannerSize, GameContent.Cream);
         face.SceneObject.AddComponent<Button>().AddListener(slot.BannerButtonAction);
 
@@ -22,7 +23,7 @@ internal static class BannerBuilder
         slot.picture.PreserveAspect = true;
         slot.titleText = UiKit.Label(scene, "Title", face.SceneObject, ScreenLayout.BannerTitle, ScreenLayout.BannerTitleSize, string.Empty, GameContent.LabelSize, GameContent.Plum);
         var mark = UiKit.Panel(scene, "Mark", face.SceneObject, ScreenLayout.BannerMark, ScreenLayout.BannerMarkSize, GameContent.Gold, blocksTouches: false).SceneObject;
-        UiKit.Label(scene, "Text", mark, Vector2.Zero, ScreenLayout.BannerMarkTextSize, HouseAdOverlay.AdMark, GameContent.BannerMarkSize, GameContent.Plum);
+        slot.markText = UiKit.Label(scene, "Text", mark, Vector2.Zero, ScreenLayout.BannerMarkTextSize, HouseAdOverlay.AdMark, GameContent.BannerMarkSize, GameContent.Plum);
         canvas.SetActive(false);
         return new BannerParts(canvas, slot);
     }

@@ -35,7 +35,19 @@ internal static class BonusBarBuilder
         var next = Bonus<NextNumberBonus>(scene, slots[1], NextNumberName, PictureNames.BonusNextNumber, GameContent.Mint, NextNumberUnlockLevel);
         var multiplier = Bonus<ScoreMultiplicatorBonus>(scene, slots[2], MultiplierName, PictureNames.BonusMultiplier, GameContent.Coral, MultiplierUnlockLevel);
         var vorod = Bonus<VorodBonus>(scene, slots[3], VorodName, PictureNames.BonusVorod, GameContent.Sky, VorodUnlockLevel);
-        return new BonusBarParts(bar, slots, sort, next, multiplier, vorod);
+
+        // One line for the whole bar, drawn over the buttons, hidden until a press finds no video.
+        var notReady = UiKit.Panel(scene, "NotReady", bar, ScreenLayout.BonusNotReady, ScreenLayout.BonusNotReadySize, GameContent.Night, blocksTouches: false);
+        var line = UiKit.Label(scene, "Text", notReady.SceneObject, Vector2.Zero, ScreenLayout.BonusNotReadyTextSize, GameContent.BonusNotReady, GameContent.HintSize * 0.8f, GameContent.Cream);
+        notReady.SceneObject.SetActive(false);
+        foreach (var bonus in new BaseBonus[] { sort, next, multiplier, vorod })
+        {
+            bonus.notReady = notReady.SceneObject;
+            bonus.notReadyText = line;
+            bonus.notReadyLine = GameContent.BonusNotReady;
+        }
+
+        return new BonusBarParts(bar, slots, sort, next, multiplier, vorod, line);
     }
 
     private static T Bonus<T>(Scene scene, SceneObject slot, string name, string icon, Color face, int unlockLevel)
@@ -51,7 +63,20 @@ internal static class BonusBarBuilder
         badge.AddComponent<Animator>();
         var stock = UiKit.Label(scene, "Stock", badge, Vector2.Zero, ScreenLayout.BonusStockTextSize, "0", GameContent.BonusStockSize, GameContent.Cream);
 
+        var cooldown = UiKit.Element(scene, "Cooldown", slot, Vector2.Zero, new Vector2(size));
+        var dots = new List<Image>();
+        for (var i = 0; i < ScreenLayout.CooldownDots; i++)
+        {
+            dots.Add(UiKit.Picture(scene, "Dot", cooldown, ScreenLayout.CooldownDot(i), new Vector2(ScreenLayout.CooldownDotSize), PictureNames.ParticleDot, face));
+        }
+
+        var seconds = UiKit.Label(scene, "Seconds", cooldown, Vector2.Zero, ScreenLayout.CooldownTextSize, string.Empty, GameContent.CounterSize, GameContent.Cream);
+        cooldown.SetActive(false);
+
         var bonus = buttonObject.AddComponent<T>();
+        bonus.cooldown = cooldown;
+        bonus.cooldownDots = dots;
+        bonus.cooldownText = seconds;
         bonus.ExecutionOrder = StartOrder.Hud;
         bonus.levelToUnlock = unlockLevel;
         bonus.icon = new Picture(icon);

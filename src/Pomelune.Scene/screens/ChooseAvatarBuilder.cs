@@ -23,6 +23,10 @@ internal static class ChooseAvatarBuilder
         nameStyle.Alignment = TextAlignment.Center;
         nameInput.Placeholder = GameContent.NamePlaceholder;
         nameInput.CharacterLimit = GameContent.NameCharacterLimit;
+        var limit = panel.AddComponent<NameLimitHint>();
+        limit.field = nameInput;
+        limit.hintText = UiKit.Label(scene, "NameLimit", panel, ScreenLayout.NameLimitHint, ScreenLayout.NameLimitHintSize, GameContent.NameLimitLine, GameContent.NameLimitSize, GameContent.Haze);
+        limit.hintText.SceneObject.SetActive(false);
 
         var marks = UiKit.StartWithMenus(chooser.AddComponent<AvatarChoiceMarks>());
         marks.currentAvatarImage = currentAvatar;

@@ -55,6 +55,10 @@ internal static class EffectsBuilder
         for (var i = 0; i < PointLabels; i++)
         {
             var label = UiKit.Label(scene, "Points", canvas, Vector2.Zero, ScreenLayout.PointsLabelSize, string.Empty, GameContent.PointsSize, GameContent.PointsColor);
+
+            // A dark rim keeps the light digits readable over the palest bubble.
+            label.OutlineColor = GameContent.Plum;
+            label.OutlineWidth = ScreenLayout.PointsOutline;
             feedback.points.Add(label);
         }
 
@@ -62,6 +66,8 @@ internal static class EffectsBuilder
         feedback.celebration = celebration;
         feedback.celebrationBand = UiKit.Picture(scene, "Band", celebration, Vector2.Zero, ScreenLayout.CelebrationSize, PictureNames.ExperienceBarFill, GameContent.CelebrationBand);
         feedback.celebrationText = UiKit.Label(scene, "Words", celebration, Vector2.Zero, ScreenLayout.CelebrationTextSize, string.Empty, GameContent.CelebrationSize, GameContent.Plum);
+        feedback.celebrationText.OutlineColor = GameContent.Cream;
+        feedback.celebrationText.OutlineWidth = ScreenLayout.CelebrationOutline;
         var cheer = scene.CreateObject("Cheer", celebration).AddComponent<ParticleBurst>();
         ParticleLooks.Confetti.ApplyTo(cheer);
         cheer.EmitOnStart = false;

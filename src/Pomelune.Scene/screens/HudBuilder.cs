@@ -49,6 +49,25 @@ internal static class HudBuilder
         tutorial.instructionPanel = hint.SceneObject;
         tutorial.instructionText = UiKit.Label(scene, "Text", hint.SceneObject, Vector2.Zero, ScreenLayout.TutorialHintTextSize, string.Empty, GameContent.HintSize, GameContent.Plum);
 
+        // The answer to each merge, over the board's middle; and the fingertip that shows the drag.
+        var answer = UiKit.Label(scene, "TutorialAnswer", hudObject, ScreenLayout.TutorialAnswer, ScreenLayout.TutorialAnswerSize, string.Empty, GameContent.TutorialAnswerSize, GameContent.Gold);
+        answer.OutlineColor = GameContent.Plum;
+        answer.OutlineWidth = ScreenLayout.PointsOutline;
+        tutorial.feedbackText = answer;
+        tutorial.wellDoneLine = TutorialContent.WellDone;
+        tutorial.tooShortLine = TutorialContent.TooShort;
+        tutorial.wrongNumberLine = TutorialContent.WrongNumber;
+        var tracer = hudObject.AddComponent<TutorialHint>();
+        tracer.manager = tutorial;
+        tracer.board = tutorial.gameBoard;
+        tracer.fingerColor = GameContent.HintFinger;
+        tracer.finger = UiKit.Picture(scene, "HintFinger", hudObject, Vector2.Zero, new Vector2(ScreenLayout.HintFingerSize), PictureNames.ParticleDot, GameContent.HintFinger);
+        tracer.finger.SceneObject.SetActive(false);
+        foreach (var step in TutorialContent.Steps)
+        {
+            tracer.paths.Add([.. step.HintPath]);
+        }
+
         // Drawn last, over everything else of the HUD; hidden except while it flashes.
         var popup = UiKit.Label(scene, "ScoreMultiplicator", hudObject, Vector2.Zero, ScreenLayout.PopupSize, "2X", GameContent.PopupSize, GameContent.Gold);
         popup.SceneObject.GetComponent<UiRect>()!.Pivot = ScreenLayout.PopupPivot;

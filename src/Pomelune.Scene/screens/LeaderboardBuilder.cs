@@ -5,7 +5,7 @@ namespace Pomelune;
 
 /// <summary>
 /// The leaderboard screen: a tall panel with the offline line, the scrolling rows (gold, silver
-/// and bronze for the first three, the player's own row in coral) and Back; and the ranking
+/// and bronze for the first three, the player's own row in mint, apart from the medals' colours) and Back; and the ranking
 /// service, on an object of its own so that it listens from the start whatever screen shows.
 /// </summary>
 internal static class LeaderboardBuilder
@@ -21,6 +21,9 @@ internal static class LeaderboardBuilder
         var offline = UiKit.Label(scene, "Offline", panel, ScreenLayout.LeaderboardOffline, ScreenLayout.LeaderboardOfflineSize,
             GameContent.LeaderboardOffline, GameContent.CaptionSize, GameContent.Rose).SceneObject;
         offline.SetActive(false);
+        var loading = UiKit.Label(scene, "Loading", panel, ScreenLayout.LeaderboardLoading, ScreenLayout.LeaderboardOfflineSize,
+            GameContent.LeaderboardLoading, GameContent.CaptionSize, GameContent.Haze).SceneObject;
+        ui.loadingNotice = loading;
 
         var list = UiKit.Element(scene, "Ranks", panel, ScreenLayout.LeaderboardList, ScreenLayout.LeaderboardListSize);
         var ranks = list.AddComponent<VerticalList>();
@@ -44,7 +47,7 @@ internal static class LeaderboardBuilder
         ui.rankItemTemplates = templates;
         ui.offlineNotice = offline;
         ui.leaderboard = service;
-        return new LeaderboardParts(screen, service, ui, ranks, templates, offline, back);
+        return new LeaderboardParts(screen, service, ui, ranks, templates, offline, loading, back);
     }
 
     private static SceneObject RankTemplate(Scene scene, SceneObject holder, string name, int position, Color face, Color ink)
@@ -53,13 +56,14 @@ internal static class LeaderboardBuilder
         var item = row.AddComponent<RankItem>();
         item.specialPosition = position;
         item.avatarBackground = UiKit.Panel(scene, "Background", row, Vector2.Zero, ScreenLayout.RankSize, face, blocksTouches: false);
-        item.avatarBackgroundCurrent = UiKit.Panel(scene, "BackgroundCurrent", row, Vector2.Zero, ScreenLayout.RankSize, GameContent.Coral, blocksTouches: false);
+        item.avatarBackgroundCurrent = UiKit.Panel(scene, "BackgroundCurrent", row, Vector2.Zero, ScreenLayout.RankSize, GameContent.OwnRank, blocksTouches: false);
         item.avatarBackgroundCurrent.SceneObject.SetActive(false);
         item.positionText = UiKit.Label(scene, "Position", row, new Vector2(ScreenLayout.RankPositionX, 0f), ScreenLayout.RankPositionBox, "0", GameContent.RankTextSize, ink);
         UiKit.Picture(scene, "AvatarFrame", row, new Vector2(ScreenLayout.RankAvatarX, 0f), new Vector2(ScreenLayout.RankAvatarFrameSize), PictureNames.ButtonRound, GameContent.Lilac);
         item.avatar = UiKit.Picture(scene, "Avatar", row, new Vector2(ScreenLayout.RankAvatarX, 0f), new Vector2(ScreenLayout.RankAvatarSize), PictureNames.IconProfile, Color.White);
         item.avatar.PreserveAspect = true;
         item.avatarNameText = UiKit.Label(scene, "Name", row, ScreenLayout.RankName, ScreenLayout.RankNameBox, string.Empty, GameContent.RankTextSize, ink, TextAlignment.Left);
+        item.avatarNameText.Ellipsis = true;
         item.scoreText = UiKit.Label(scene, "Score", row, ScreenLayout.RankScore, ScreenLayout.RankScoreBox, string.Empty, GameContent.RankTextSize, ink, TextAlignment.Right);
         return row;
     }

@@ -9,6 +9,7 @@ namespace Pomelune;
 /// <param name="Ranks">The scrolling list the rows go into.</param>
 /// <param name="Templates">The row templates: positions 1, 2 and 3, then the general row.</param>
 /// <param name="Offline">The line shown while the ranking cannot be reached.</param>
+/// <param name="Loading">The line shown until the first rows are drawn.</param>
 /// <param name="Back">Back to the main menu.</param>
 public sealed record LeaderboardParts(
     SceneObject Screen,
@@ -17,4 +18,5 @@ public sealed record LeaderboardParts(
     VerticalList Ranks,
     IReadOnlyList<SceneObject> Templates,
     SceneObject Offline,
+    SceneObject Loading,
     Button Back);

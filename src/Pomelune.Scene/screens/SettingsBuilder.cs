@@ -11,7 +11,10 @@ internal static class SettingsBuilder
         var panel = UiKit.Dialog(scene, settings, ScreenLayout.SettingsPanelSize, GameContent.SettingsTitle, ScreenLayout.SettingsTitleWidth);
         var close = UiKit.RoundButton(scene, "Close", panel, ScreenLayout.SettingsClose, ScreenLayout.CloseSize, PictureNames.IconClose, GameContent.Rose, GameContent.Plum, ui.CloseButtonAction);
 
-        var sound = Stacked(scene, panel, 0, "Sound", PictureNames.IconSoundOn, GameContent.SoundLabel, GameContent.Mint, ui.ToggleSoundButtonAction);
+        // Sound and music share the first row, each half of it.
+        var sound = UiKit.PillButton(scene, "Sound", panel, ScreenLayout.SoundButton, ScreenLayout.HalfStackButtonSize, PictureNames.IconSoundOn, GameContent.SoundLabel, GameContent.LabelSize, GameContent.Mint, GameContent.Plum, ui.ToggleSoundButtonAction);
+        var music = UiKit.PillButton(scene, "Music", panel, ScreenLayout.MusicButton, ScreenLayout.HalfStackButtonSize, PictureNames.IconSoundOn, GameContent.MusicLabel, GameContent.LabelSize, GameContent.Lilac, GameContent.Plum, ui.ToggleMusicButtonAction);
+        ui.musicButton = music.GetComponent<Image>();
         ui.soundButton = sound.SceneObject.Find("Icon")!.GetComponent<Image>();
         ui.soundButtonActived = new Picture(PictureNames.IconSoundOff);
         settings.GetComponent<FocusScope>()!.First = sound.SceneObject;
@@ -34,7 +37,7 @@ internal static class SettingsBuilder
         confirm.SetActive(false);
         ui.gameBoard = board;
 
-        return new SettingsParts(settings, ui, close, sound, profile, rate, reset, confirm, yes, no);
+        return new SettingsParts(settings, ui, close, sound, music, profile, rate, reset, confirm, yes, no);
     }
 
     private static Button Stacked(Scene scene, SceneObject panel, int row, string name, string icon, string label, Color face, Action onClick) =>

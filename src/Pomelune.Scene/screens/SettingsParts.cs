@@ -8,6 +8,7 @@ public sealed record SettingsParts(
     SettingsUI Ui,
     Button Close,
     Button Sound,
+    Button Music,
     Button Profile,
     Button Rate,
     Button Reset,

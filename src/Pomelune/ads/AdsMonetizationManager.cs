@@ -6,7 +6,10 @@ namespace Pomelune;
 /// <summary>
 /// Shows video ads during play, at every even level from 4 and when play resumes at least
 /// 20 seconds after the last one started, and rewarded videos when a bonus asks; the outcome of
-/// a rewarded request goes to every bonus, tagged with the name of the button that asked.
+/// a rewarded request goes to every bonus, tagged with the name of the button that asked. One
+/// choice brings one ad: neither a video's nor a rewarded video's own return to play asks for the
+/// next video, and the level's video comes on only after every part of the game has heard of the
+/// new level.
 /// </summary>
 public sealed class AdsMonetizationManager : Component
 {
@@ -53,6 +56,9 @@ public sealed class AdsMonetizationManager : Component
     }
 
     private IVideoAdService Video => Scene.Ads.Video;
+
+    /// <summary>Whether a bonus press would show its rewarded video now.</summary>
+    public bool IsRewardVideoReady => Video.IsReady(placementRewardVideoId);
 
     private static GameAttribut Attributes => GameManager.Instance?.GameAttribut ?? default;
 
@@ -115,14 +121,27 @@ public sealed class AdsMonetizationManager : Component
     {
         Scene.Log.Warning("HandleRewardAdShowResult");
         Scene.Log.Warning(result.ToString());
-        s_onRewardAdRequestedEvent.Raise(result is ShowResult.Finished or ShowResult.Skipped, rewardAdSourceButton);
+
+        // The bonus that asked puts the game back in play: that return is this ad's own, so it
+        // must not bring the next video with it, or one press would cost the player two ads.
+        returningFromVideoAd = true;
+        try
+        {
+            s_onRewardAdRequestedEvent.Raise(result is ShowResult.Finished or ShowResult.Skipped, rewardAdSourceButton);
+        }
+        finally
+        {
+            returningFromVideoAd = false;
+        }
     }
 
     internal void GameAttribut_LevelChangedEvent()
     {
         if (Attributes.Level % 2 == 0)
         {
-            ShowVideoAd();
+            // Not inside the level's event: the ad pauses the game, and the HUD and the level-up
+            // band, which may hear the event after this, would find play already paused.
+            CallAfter(0f, ShowVideoAd);
         }
     }
 

@@ -17,6 +17,12 @@ public sealed class BannerAdsManager : Component
     public void RequestBanner()
     {
         DestroyBanner();
+        if (GameManager.Instance is { AdOnScreen: true })
+        {
+            // Nothing is made under a full-screen ad; the return to play after it brings the banner.
+            return;
+        }
+
         bannerView = Banner.CreateBanner(GameManager.Instance?.AdUnitIdAndroid ?? string.Empty, AdSize.Banner, AdPosition.Bottom);
         bannerView.LoadAd(CreateAdRequest());
     }

@@ -56,6 +56,11 @@ public static class HouseAdCatalog
             }
 
             Array.Sort(files, StringComparer.Ordinal);
+            if (files.Length > MaxFiles)
+            {
+                log.Warning($"House ads: the folder {folder} holds {files.Length} creative files; only the first {MaxFiles} by name are read, {files[MaxFiles]} and the {files.Length - MaxFiles - 1} after it are left out.");
+            }
+
             foreach (var file in files.Take(MaxFiles))
             {
                 if (TryRead(file, out var creative, out var picturePath, out var problem))
@@ -106,9 +111,10 @@ public static class HouseAdCatalog
                 return false;
             }
 
-            if (link.Length > 0 && !IsSafeLink(link))
+            var checkedLink = link.Length > 0 ? CheckedLink(link) : null;
+            if (link.Length > 0 && checkedLink is null)
             {
-                problem = "\"link\" must be an http or https address.";
+                problem = "\"link\" must be a plain http or https address.";
                 return false;
             }
 
@@ -117,7 +123,7 @@ public static class HouseAdCatalog
                 return false;
             }
 
-            creative = new HouseAdCreative(title, line, new Picture(FilePicturePrefix + Path.GetFileName(picturePath)), Color.White, link.Length > 0 ? link : null);
+            creative = new HouseAdCreative(title, line, new Picture(FilePicturePrefix + Path.GetFileName(picturePath)), Color.White, checkedLink);
             problem = string.Empty;
             return true;
         }
@@ -129,11 +135,38 @@ public static class HouseAdCatalog
     }
 
     /// <summary>Only absolute http and https addresses leave the game; anything else could run or open what it should not.</summary>
-    public static bool IsSafeLink(string link) =>
-        link.Length <= 2048
-        && Uri.TryCreate(link, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-        && !string.IsNullOrEmpty(uri.Host);
+    public static bool IsSafeLink(string link) => CheckedLink(link) is not null;
+
+    /// <summary>
+    /// The address as the game opens and logs it: an absolute http or https address with a host
+    /// and no user part, written out in its normal form; none for anything else. Text with a
+    /// control or layout character (a line break would forge a log line, a right-to-left mark
+    /// disguises the host) or any space is refused outright rather than cleaned, since what the
+    /// player would be sent to is then not what the file shows.
+    /// </summary>
+    public static string? CheckedLink(string link)
+    {
+        ArgumentNullException.ThrowIfNull(link);
+        if (link.Length is 0 or > 2048)
+        {
+            return null;
+        }
+
+        foreach (var c in link)
+        {
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format
+                or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator)
+            {
+                return null;
+            }
+        }
+
+        return Uri.TryCreate(link, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            && !string.IsNullOrEmpty(uri.Host) && uri.UserInfo.Length == 0
+            ? uri.AbsoluteUri
+            : null;
+    }
 
     /// <summary>The picture must be a PNG file named plainly inside the creative's own folder, of a sane size.</summary>
     private static bool TryPicture(string folder, string name, out string path, out string problem)
@@ -147,6 +180,12 @@ public static class HouseAdCatalog
         }
 
         path = Path.Combine(folder, name);
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null && !LinksInside(info, folder))
+        {
+            problem = $"the picture {name} links to a file outside the ads folder.";
+            return false;
+        }
 
         // The signature and the header's width and height: enough to refuse what is no picture at all.
         var head = new byte[24];
@@ -181,6 +220,14 @@ public static class HouseAdCatalog
 
         problem = string.Empty;
         return true;
+    }
+
+    /// <summary>A picture that is a link must end at a file in the creative's own folder.</summary>
+    private static bool LinksInside(FileInfo picture, string folder)
+    {
+        var target = picture.ResolveLinkTarget(returnFinalTarget: true);
+        return target is not null
+            && string.Equals(Path.GetDirectoryName(Path.GetFullPath(target.FullName)), Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
     }
 
     private static string Text(JsonElement root, string key) =>

@@ -7,7 +7,8 @@ namespace Pomelune;
 /// The full-screen house ad, drawn by the game over everything: the "Ad" mark ("Test ad" in test
 /// mode), a countdown, the creative, a Skip button from 5 seconds on, and a Close button once the
 /// ad has run its length. Skip ends it as Skipped, Close as Finished. A click on the creative
-/// opens its link, if it has one.
+/// opens its link, if it has one. While it is up nothing under it acts, the back key presses
+/// Skip (or Close) once offered, and the keyboard's focus goes to whichever of the two shows.
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
@@ -67,6 +68,7 @@ public sealed class HouseAdOverlay : Component
             lineText.Text = creative.Line;
         }
 
+        GameManager.Instance?.SetAdOnScreen(true);
         ShowControls();
         SceneObject.SetActive(true);
     }
@@ -78,9 +80,9 @@ public sealed class HouseAdOverlay : Component
     /// <summary>Opens the creative's link; only safe addresses ever reach a creative.</summary>
     public void CreativeButtonAction()
     {
-        if (Creative?.Link is { } link && HouseAdCatalog.IsSafeLink(link))
+        if (Creative?.Link is { } link && HouseAdCatalog.CheckedLink(link) is { } address)
         {
-            Scene.Application.OpenLink(link);
+            Scene.Application.OpenLink(address);
         }
     }
 
@@ -93,6 +95,17 @@ public sealed class HouseAdOverlay : Component
 
         Elapsed += Scene.Clock.DeltaTime;
         ShowControls();
+        if (Scene.Input.BackKeyDown)
+        {
+            if (skipButton is { SceneObject.ActiveSelf: true })
+            {
+                SkipButtonAction();
+            }
+            else if (closeButton is { SceneObject.ActiveSelf: true })
+            {
+                CloseButtonAction();
+            }
+        }
     }
 
     private void ShowControls()
@@ -105,6 +118,12 @@ public sealed class HouseAdOverlay : Component
 
         skipButton?.SceneObject.SetActive(Elapsed >= skipAfterSeconds && left > 0f);
         closeButton?.SceneObject.SetActive(left <= 0f);
+        if (GetComponent<FocusScope>() is { } scope)
+        {
+            scope.First = closeButton is { SceneObject.ActiveSelf: true } ? closeButton.SceneObject
+                : skipButton is { SceneObject.ActiveSelf: true } ? skipButton.SceneObject
+                : null;
+        }
     }
 
     private void End(ShowResult result)
@@ -117,6 +136,8 @@ public sealed class HouseAdOverlay : Component
         _ended = null;
         Creative = null;
         SceneObject.SetActive(false);
+        GameManager.Instance?.SetAdOnScreen(false);
+        GameManager.Instance?.SoundManager?.PlaySound(SoundNames.AdClose, false);
         ended(result);
     }
 }

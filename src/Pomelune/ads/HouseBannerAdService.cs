@@ -19,17 +19,7 @@ public sealed class HouseBannerAdService(Scene scene, IReadOnlyList<HouseAdCreat
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new View(this, adUnitId, size, position);
 
-    private HouseAdCreative? NextCreative()
-    {
-        if (creatives.Count == 0)
-        {
-            return null;
-        }
-
-        var creative = creatives[_next % creatives.Count];
-        _next++;
-        return CanDraw(creative.Picture) ? creative : null;
-    }
+    private HouseAdCreative? NextCreative() => HouseAdRotation.Next(creatives, ref _next, CanDraw);
 
     private sealed class View(HouseBannerAdService service, string adUnitId, AdSize size, AdPosition position) : IBannerView
     {

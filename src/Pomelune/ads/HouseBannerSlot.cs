@@ -2,11 +2,19 @@ using Pomelune.Engine;
 
 namespace Pomelune;
 
-/// <summary>The banner's place at the bottom of the play screen, where the house banner draws its creative.</summary>
+/// <summary>
+/// The banner's place at the bottom of the play screen, where the house banner draws its
+/// creative, with the "Ad" mark ("Test ad" in test mode, as the overlay). A click opens the
+/// creative's checked link.
+/// </summary>
 public sealed class HouseBannerSlot : Component
 {
     public Image? picture;
     public TextLabel? titleText;
+    public TextLabel? markText;
+
+    /// <summary>Marks every banner "Test ad"; set from the deployment's ad test mode.</summary>
+    public bool testMode;
 
     private object? _owner;
 
@@ -31,6 +39,11 @@ public sealed class HouseBannerSlot : Component
             titleText.Text = creative.Title;
         }
 
+        if (markText is not null)
+        {
+            markText.Text = testMode ? HouseAdOverlay.TestAdMark : HouseAdOverlay.AdMark;
+        }
+
         SceneObject.SetActive(true);
     }
 
@@ -49,9 +62,9 @@ public sealed class HouseBannerSlot : Component
 
     public void BannerButtonAction()
     {
-        if (Creative?.Link is { } link && HouseAdCatalog.IsSafeLink(link))
+        if (Creative?.Link is { } link && HouseAdCatalog.CheckedLink(link) is { } address)
         {
-            Scene.Application.OpenLink(link);
+            Scene.Application.OpenLink(address);
         }
     }
 }

@@ -7,7 +7,8 @@ namespace Pomelune;
 /// <see cref="HouseAdOverlay"/>. It needs no network and collects nothing. The placements
 /// "video" and "rewardedVideo" become ready <see cref="LoadSeconds"/> after initialisation and
 /// again after each of their shows. While an ad is on screen the game is paused, as a phone
-/// pauses it for an ad; a creative that cannot be drawn ends as Failed in the next frame.
+/// pauses it for an ad. A creative that cannot be drawn is passed over; with none drawable no ad
+/// is ready, and one shown anyway ends as Failed in the next frame.
 /// </summary>
 public sealed class HouseVideoAdService : IVideoAdService
 {
@@ -52,7 +53,7 @@ public sealed class HouseVideoAdService : IVideoAdService
     }
 
     public bool IsReady(string placementId) =>
-        IsInitialized && !IsShowing && _creatives.Count > 0
+        IsInitialized && !IsShowing && HouseAdRotation.AnyDrawable(_creatives, CanDraw)
         && _readyAt.TryGetValue(placementId, out var at) && _scene.Clock.Time + TimeTolerance >= at;
 
     public IVideoAdContent? GetPlacementContent(string placementId) =>
@@ -61,16 +62,15 @@ public sealed class HouseVideoAdService : IVideoAdService
     private void Begin(string placementId, Action<ShowResult> finished)
     {
         ArgumentNullException.ThrowIfNull(finished);
-        var creative = _creatives[_next % _creatives.Count];
-        _next++;
+        var creative = HouseAdRotation.Next(_creatives, ref _next, CanDraw);
         IsShowing = true;
 
         // The next ad of this placement loads once this one is over.
         _readyAt[placementId] = double.MaxValue;
         var overlay = _scene.FindObjectOfType<HouseAdOverlay>(includeInactive: true);
-        if (overlay is null || !CanDraw(creative.Picture))
+        if (overlay is null || creative is null)
         {
-            _scene.Log.Warning($"House ad \"{creative.Title}\" cannot be drawn; the {placementId} ad fails.");
+            _scene.Log.Warning($"No house ad can be drawn; the {placementId} ad fails.");
             _scene.MainThread.Post(() => End(placementId, ShowResult.Failed, finished));
             return;
         }

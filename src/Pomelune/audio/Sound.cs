@@ -13,6 +13,6 @@ public sealed class Sound
 
     public AudioClip? sound;
 
-    /// <summary>The channel this sound last started on; set only by <see cref="SoundManager.PlaySound"/>, empty in the scene.</summary>
+    /// <summary>The channel this sound last started on; set only by <see cref="SoundManager.PlaySound(string, bool, float)"/>, empty in the scene.</summary>
     public AudioSource? source;
 }

@@ -5,7 +5,8 @@ namespace Pomelune;
 /// <summary>
 /// Plays the game's short sound effects by name on channels attached to its own object. Idle
 /// channels are reused in order; a new one is added only when every channel is busy, so a
-/// sound asked for again while it still plays overlaps itself instead of cutting off.
+/// sound asked for again while it still plays overlaps itself instead of cutting off. The music
+/// loops on a channel of its own while both the sound and the music switch are on.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -17,8 +18,19 @@ public sealed class SoundManager : Component
     /// <summary>The channels on this object, oldest first. Never shrinks.</summary>
     public List<AudioSource> audioSources = [];
 
+    /// <summary>The looping music, by its name in <see cref="sounds"/>; none for no music.</summary>
+    public string? musicName;
+
+    private AudioSource? _music;
+
+    /// <summary>Whether the music plays now.</summary>
+    public bool MusicPlaying => _music?.IsPlaying ?? false;
+
     /// <summary>Plays the named sound from its start, unless the player has switched sound off.</summary>
-    public void PlaySound(string soundName, bool looping)
+    public void PlaySound(string soundName, bool looping) => PlaySound(soundName, looping, 0f);
+
+    /// <summary>As <see cref="PlaySound(string, bool)"/>, raised by <paramref name="pitch"/> octaves (a chain's notes climb).</summary>
+    public void PlaySound(string soundName, bool looping, float pitch)
     {
         if (!default(GameAttribut).SoundActived)
         {
@@ -35,7 +47,32 @@ public sealed class SoundManager : Component
         var channel = InitAudioClipToAudioSource(sound);
         sound.source = channel;
         channel.Loop = looping;
+        channel.Pitch = pitch;
         channel.Play();
+    }
+
+    /// <summary>Starts or stops the music to match the two switches.</summary>
+    public void RefreshMusic()
+    {
+        var attributes = default(GameAttribut);
+        var wanted = attributes.SoundActived && attributes.MusicActived && musicName is not null;
+        if (!wanted)
+        {
+            _music?.Stop();
+            return;
+        }
+
+        if (MusicPlaying || Find(musicName!) is not { } music)
+        {
+            return;
+        }
+
+        _music ??= SceneObject.AddComponent<AudioSource>();
+        _music.PlayOnActivation = false;
+        _music.Clip = music.sound;
+        _music.Volume = music.volume;
+        _music.Loop = true;
+        _music.Play();
     }
 
     /// <summary>Stops the channel the named sound last started on, whatever plays on it now.</summary>
@@ -63,6 +100,28 @@ public sealed class SoundManager : Component
     {
         audioSources = [];
         audioSources.Add(SceneObject.AddComponent<AudioSource>());
+        GameAttribut.SoundActivedChangedEvent += RefreshMusic;
+        GameAttribut.MusicActivedChangedEvent += RefreshMusic;
+        Scene.Ui.ButtonClicked += PlayClick;
+        RefreshMusic();
+    }
+
+    /// <summary>The sound every button press makes.</summary>
+    public string? clickName;
+
+    private void PlayClick(Button button)
+    {
+        if (clickName is not null)
+        {
+            PlaySound(clickName, false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        GameAttribut.SoundActivedChangedEvent -= RefreshMusic;
+        GameAttribut.MusicActivedChangedEvent -= RefreshMusic;
+        Scene.Ui.ButtonClicked -= PlayClick;
     }
 
     private AudioSource InitAudioClipToAudioSource(Sound sound)

@@ -77,7 +77,7 @@ public sealed class Bubble : Component
     protected override void Update()
     {
         var game = GameManager.Instance;
-        if (game is null || !game.AccelerometerEnabled)
+        if (game is null || !game.AccelerometerEnabled || game.AdOnScreen)
         {
             return;
         }

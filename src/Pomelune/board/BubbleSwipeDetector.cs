@@ -9,12 +9,20 @@ namespace Pomelune;
 /// the touch ends. It offers the bubble under the finger when the touch begins, and afterwards only
 /// a bubble that the finger has just reached from a close neighbour of the same number. It works
 /// only while touch input is on and the game is running or in the tutorial; a finger that went
-/// down while it was not working begins in the first frame it works again.
+/// down while it was not working begins in the first frame it works again. A finger moves farther
+/// between two frames than a bubble is wide when it is quick: the detector walks the path between
+/// its readings, so every bubble it passed over is met in order, under the same rules.
 /// </summary>
 public sealed class BubbleSwipeDetector : Component
 {
     /// <summary>Farthest apart two pre-selected bubbles' centres may be for the second to be offered.</summary>
     public const float NeighbourDistance = 0.8f;
+
+    /// <summary>World units between the points walked along a fast finger's path: well under a bubble's radius (0.39).</summary>
+    public const float PathStep = 0.12f;
+
+    /// <summary>The most points walked between two readings; a jump across the whole board needs about 110.</summary>
+    public const int MaxPathSteps = 160;
 
     private static readonly StaticEvent<Action<SwipeData>> s_onSwipe = new(static _ => { });
     private static readonly StaticEvent<Action> s_onBegan = new(static () => { });
@@ -37,6 +45,9 @@ public sealed class BubbleSwipeDetector : Component
 
     /// <summary>Whether the finger on the board now has had its beginning sent to the board.</summary>
     private bool touchBegun;
+
+    /// <summary>The finger's previous reading, screen pixels: where the next path walk starts.</summary>
+    private Vector2 lastReading;
 
     public static event Action<SwipeData> OnSwipe
     {
@@ -68,7 +79,7 @@ public sealed class BubbleSwipeDetector : Component
         }
 
         var game = GameManager.Instance;
-        if (game is null || !game.TouchEnabled)
+        if (game is null || !game.TouchEnabled || game.AdOnScreen)
         {
             return;
         }
@@ -93,14 +104,19 @@ public sealed class BubbleSwipeDetector : Component
         }
 
         touchBegun = phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-
-        var world = Scene.Camera.ScreenToWorldPoint(new Vector3(touch.Position, 0f));
-        var collider = Scene.Physics.OverlapPoint(new Vector2(world.X, world.Y));
-        if (collider is not null)
+        if (phase == TouchPhase.Moved)
         {
-            bubbleHit = collider.SceneObject.GetComponent<Bubble>();
-            AddBubbleHitToSelected();
+            WalkPath(lastReading, touch.Position);
         }
+        else if (phase == TouchPhase.Ended)
+        {
+            // A lift ends the drag first; what the finger passed on its way still joins after.
+            s_onEnded.Raise();
+            WalkPath(lastReading, touch.Position);
+        }
+
+        lastReading = touch.Position;
+        HitAt(touch.Position);
 
         switch (phase)
         {
@@ -115,7 +131,6 @@ public sealed class BubbleSwipeDetector : Component
                 DetectSwipe();
                 break;
             case TouchPhase.Ended:
-                s_onEnded.Raise();
                 fingerDownPosition = touch.Position;
                 DetectSwipe();
                 bubblesPreSelected.Clear();
@@ -123,6 +138,39 @@ public sealed class BubbleSwipeDetector : Component
         }
 
         bubbleHit = null;
+    }
+
+    /// <summary>Meets the points between two readings, the last one left to the reading itself.</summary>
+    private void WalkPath(Vector2 from, Vector2 to)
+    {
+        var start = Scene.Camera.ScreenToWorldPoint(new Vector3(from, 0f));
+        var end = Scene.Camera.ScreenToWorldPoint(new Vector3(to, 0f));
+        var length = Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y));
+        var steps = Math.Min(MaxPathSteps, (int)MathF.Ceiling(length / PathStep));
+
+        for (var i = 1; i < steps; i++)
+        {
+            var point = Vector2.Lerp(from, to, i / (float)steps);
+            HitAt(point);
+            if (bubbleHit is not null)
+            {
+                fingerDownPosition = point;
+                DetectSwipe();
+            }
+
+            bubbleHit = null;
+        }
+    }
+
+    private void HitAt(Vector2 screen)
+    {
+        var world = Scene.Camera.ScreenToWorldPoint(new Vector3(screen, 0f));
+        var collider = Scene.Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        if (collider is not null)
+        {
+            bubbleHit = collider.SceneObject.GetComponent<Bubble>();
+            AddBubbleHitToSelected();
+        }
     }
 
     private void AddBubbleHitToSelected()

@@ -60,7 +60,8 @@ public sealed partial class GameBoard
             bubblesSelected.Add(hit);
         }
 
-        PlaySound(SoundNames.BubbleTouched);
+        // Each bubble more sounds a step higher, two semitones a bubble, up to an octave.
+        GameManager.Instance?.SoundManager?.PlaySound(SoundNames.BubbleTouched, false, ChainPitch(bubblesSelected.Count));
         ShowScorePreview();
     }
 

@@ -156,6 +156,9 @@ public sealed partial class GameBoard : Component
 
     private ObjectPool Pool => bubblePool ?? throw new InvalidOperationException("The board has no bubble pool.");
 
+    /// <summary>The chain's note for <paramref name="length"/> bubbles, in octaves above the first: a whole tone a bubble, an octave at most.</summary>
+    public static float ChainPitch(int length) => Math.Clamp((length - 1) / 6f, 0f, 1f);
+
     private static void PlaySound(string name) =>
         GameManager.Instance?.SoundManager?.PlaySound(name, false);
 }

@@ -20,12 +20,17 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Closes the panel on top (avatar chooser, leaderboard, shop, settings) back to the main
-    /// menu, as its own close button does; false when none is open.
+    /// Closes the innermost thing open: the "Start over?" question (answered No, the settings
+    /// stay), else the panel on top (avatar chooser, leaderboard, shop, settings) back to the
+    /// main menu, as its own close button does; false when none is open.
     /// </summary>
     private bool CloseTopPanel()
     {
-        if (chooseAvatarContainer is { ActiveSelf: true })
+        if (resetGameContainer is { ActiveInHierarchy: true })
+        {
+            resetGameContainer.SetActive(false);
+        }
+        else if (chooseAvatarContainer is { ActiveSelf: true })
         {
             CloseAvatarChooser();
         }

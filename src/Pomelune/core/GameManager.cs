@@ -31,6 +31,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     public SceneObject? chooseAvatarContainer;
     public SceneObject? leaderboardContainer;
 
+    /// <summary>The settings' "Start over?" question, over the settings: the back key answers it No first.</summary>
+    public SceneObject? resetGameContainer;
+
     public string gameIDAndroid = string.Empty;
     public string gameIDIos = string.Empty;
     public string caAppPubAndroid = string.Empty;
@@ -65,6 +68,12 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>Whether touches select bubbles.</summary>
     public bool TouchEnabled { get; private set; } = true;
+
+    /// <summary>
+    /// True while a full-screen ad covers the game: nothing under it acts (no tilt, no touch on
+    /// the board, no banner, no back key for the screens behind it).
+    /// </summary>
+    public bool AdOnScreen { get; private set; }
 
     public string GameIDAndroid => gameIDAndroid;
 
@@ -192,6 +201,9 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public void SetAccelerometerEnabled(bool state) => AccelerometerEnabled = state;
 
+    /// <summary>Set by the ad overlay as it comes on and goes off.</summary>
+    public void SetAdOnScreen(bool state) => AdOnScreen = state;
+
     public void ToggleSound() => GameAttribut.SoundActived = !GameAttribut.SoundActived;
 
     public void ResetGame()
@@ -251,7 +263,8 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (Scene.Input.BackKeyDown)
+        // Under an ad the back key is the ad's own (it skips once Skip is offered).
+        if (Scene.Input.BackKeyDown && !AdOnScreen)
         {
             HandleExitCurrentScene();
         }

@@ -58,12 +58,16 @@ public sealed class AvatarManager : Component
         return null;
     }
 
-    /// <summary>Keeps the typed name; a blank one is ignored by the attribute and the old name stays.</summary>
+    /// <summary>
+    /// Keeps the typed name without the spaces typed after it (they would only push it off the
+    /// rows of other players); a blank one is ignored by the attribute and the old name stays.
+    /// </summary>
     public void ApplyChanges()
     {
         if (avatarNameInput is not null)
         {
             var attributes = default(GameAttribut);
+            avatarNameInput.Text = avatarNameInput.Text.TrimEnd();
             attributes.AvatarName = avatarNameInput.Text;
         }
     }

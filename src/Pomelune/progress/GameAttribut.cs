@@ -16,6 +16,7 @@ public readonly partial struct GameAttribut
     private const string LevelKey = "Level";
     private const string LevelExperienceKey = "LevelExperience";
     private const string SoundActivedKey = "SoundActived";
+    private const string MusicActivedKey = "MusicActived";
     private const string BestScoreKey = "BestScore";
     private const string TutorialsCompletedKey = "TutorialsCompleted";
     private const string TutorialsStepKey = "TutorialsStep";
@@ -45,6 +46,7 @@ public readonly partial struct GameAttribut
     private static readonly StaticEvent<Action> s_tutorialsCompletedChangedEvent = new(static () => { });
     private static readonly StaticEvent<Action> s_scoreMultiplicatorChangedEvent = new(static () => { });
     private static readonly StaticEvent<Action> s_soundActivedChangedEvent = new(static () => { });
+    private static readonly StaticEvent<Action> s_musicActivedChangedEvent = new(static () => { });
     private static readonly StaticEvent<Action> s_multiplicatorChangedEvent = new(static () => { });
 
     public static event Action ScoreChangedEvent
@@ -119,6 +121,12 @@ public readonly partial struct GameAttribut
         remove => s_soundActivedChangedEvent.Remove(value);
     }
 
+    public static event Action MusicActivedChangedEvent
+    {
+        add => s_musicActivedChangedEvent.Add(value);
+        remove => s_musicActivedChangedEvent.Remove(value);
+    }
+
     public static event Action MultiplicatorChangedEvent
     {
         add => s_multiplicatorChangedEvent.Add(value);
@@ -169,6 +177,13 @@ public readonly partial struct GameAttribut
     {
         get => GetBool(SoundActivedKey, true);
         set => SetBool(SoundActivedKey, value, s_soundActivedChangedEvent);
+    }
+
+    /// <summary>The music's own switch, under <see cref="SoundActived"/>: the music plays only with both on.</summary>
+    public bool MusicActived
+    {
+        get => GetBool(MusicActivedKey, true);
+        set => SetBool(MusicActivedKey, value, s_musicActivedChangedEvent);
     }
 
     public int BestScore

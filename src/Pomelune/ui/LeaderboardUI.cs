@@ -6,7 +6,7 @@ namespace Pomelune;
 /// <summary>
 /// The leaderboard screen: one row per record, best score first, the player's own row
 /// highlighted, redrawn 5 seconds after each announcement of the ranking. A line says so when the
-/// ranking cannot be reached.
+/// ranking cannot be reached, and another that it is loading until the first rows are drawn.
 /// </summary>
 public sealed class LeaderboardUI : Component
 {
@@ -25,6 +25,11 @@ public sealed class LeaderboardUI : Component
     /// <summary>The line shown while the ranking cannot be reached.</summary>
     public SceneObject? offlineNotice;
 
+    /// <summary>The "Loading..." line, up from the start until the first rows are drawn (not while offline).</summary>
+    public SceneObject? loadingNotice;
+
+    private bool _drawnOnce;
+
     /// <summary>The service whose reachability the screen shows when it starts.</summary>
     public Leaderboard? leaderboard;
 
@@ -41,7 +46,10 @@ public sealed class LeaderboardUI : Component
     {
         RemoveAllCurrentRanks();
         UpdateRanks();
+        _drawnOnce = true;
     }
+
+    protected override void Update() => loadingNotice?.SetActive(!_drawnOnce && leaderboard?.Reachable != false);
 
     public void BackButtonAction() => GameManager.Instance?.CloseLeaderboard();
 

@@ -48,6 +48,7 @@ public sealed class MoveFeedback : Component
     private int _shownLinks;
     private int _shownGlows;
     private float _celebrationAge = -1f;
+    private bool _celebrationHeld;
     private int _level;
 
     private static GameAttribut Attributes => GameManager.Instance?.GameAttribut ?? default;
@@ -82,7 +83,32 @@ public sealed class MoveFeedback : Component
         var dt = Scene.Clock.DeltaTime;
         DrawChain();
         AnimatePoints(dt);
-        AnimateCelebration(dt);
+        HoldCelebrationUnderAd();
+        AnimateCelebration(_celebrationHeld ? 0f : dt);
+    }
+
+    /// <summary>
+    /// The level's ad comes on right after a level-up: the band and its confetti wait under it,
+    /// at their start, and play when it closes, so the player sees every level-up.
+    /// </summary>
+    private void HoldCelebrationUnderAd()
+    {
+        var underAd = GameManager.Instance is { AdOnScreen: true };
+        if (underAd && IsCelebrating)
+        {
+            _celebrationHeld = true;
+            _celebrationAge = 0f;
+        }
+        else if (!underAd && _celebrationHeld)
+        {
+            _celebrationHeld = false;
+            PlayLevelUp();
+            if (celebrationBurst is not null)
+            {
+                celebrationBurst.Seed++;
+                celebrationBurst.Emit();
+            }
+        }
     }
 
     private void DrawChain()
@@ -230,6 +256,7 @@ public sealed class MoveFeedback : Component
 
         celebration.SetActive(true);
         _celebrationAge = 0f;
+        PlayLevelUp();
         if (celebrationText is not null)
         {
             celebrationText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture) + "!";
@@ -243,6 +270,8 @@ public sealed class MoveFeedback : Component
 
         AnimateCelebration(0f);
     }
+
+    private static void PlayLevelUp() => GameManager.Instance?.SoundManager?.PlaySound(SoundNames.LevelUp, false);
 
     private void AnimateCelebration(float dt)
     {

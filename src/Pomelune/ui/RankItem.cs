@@ -52,7 +52,7 @@ public sealed class RankItem : Component
 
         if (avatarNameText is not null)
         {
-            avatarNameText.Text = info.avatarName;
+            avatarNameText.Text = Shown(info.avatarName);
         }
 
         if (scoreText is not null)
@@ -63,6 +63,37 @@ public sealed class RankItem : Component
         avatarBackgroundCurrent?.SceneObject.SetActive(false);
         avatarBackground?.SceneObject.SetActive(true);
         currentPosition = position;
+    }
+
+    /// <summary>Longest name a row takes in; the row cuts what does not fit with "…".</summary>
+    public const int MaxShownName = 64;
+
+    /// <summary>
+    /// A name as a row draws it: control characters (a line break, a tab) left out, and no longer
+    /// than <see cref="MaxShownName"/>, so a huge name from a shared record costs nothing per frame.
+    /// </summary>
+    public static string Shown(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return string.Empty;
+        }
+
+        var shown = new System.Text.StringBuilder(Math.Min(name.Length, MaxShownName));
+        foreach (var c in name)
+        {
+            if (shown.Length >= MaxShownName)
+            {
+                break;
+            }
+
+            if (!char.IsControl(c) && char.GetUnicodeCategory(c) != UnicodeCategory.Format)
+            {
+                shown.Append(c);
+            }
+        }
+
+        return shown.ToString().Trim();
     }
 
     public void SetAsCurrent()

@@ -3,8 +3,9 @@ using Pomelune.Engine;
 namespace Pomelune;
 
 /// <summary>
-/// The settings screen: sound on and off, a reset of the game behind a confirmation, the store
-/// page for rating, and the profile. The sound button always shows the stored setting.
+/// The settings screen: sound on and off, music on and off, a reset of the game behind a
+/// confirmation, the store page for rating, and the profile. The sound and music buttons always
+/// show the stored settings.
 /// </summary>
 public sealed class SettingsUI : Component
 {
@@ -19,6 +20,9 @@ public sealed class SettingsUI : Component
 
     /// <summary>Shown on the sound button while sound is off.</summary>
     public Picture? soundButtonActived;
+
+    /// <summary>The music switch's face: faded while the music is off (or all sound is).</summary>
+    public Image? musicButton;
 
     /// <summary>The reset confirmation panel; hidden except while the player confirms.</summary>
     public SceneObject? resetGameContainer;
@@ -46,6 +50,14 @@ public sealed class SettingsUI : Component
     public void ToggleSoundButtonAction()
     {
         GameManager.Instance?.ToggleSound();
+        RefreshSoundButton();
+    }
+
+    /// <summary>The music's own switch; the sound switch still silences everything.</summary>
+    public void ToggleMusicButtonAction()
+    {
+        var attributes = Attributes;
+        attributes.MusicActived = !attributes.MusicActived;
         RefreshSoundButton();
     }
 
@@ -130,5 +142,9 @@ public sealed class SettingsUI : Component
 
         // Only the opacity changes; the colour stays as designed.
         soundButton.Tint = soundButton.Tint.WithAlpha(on ? 1f : SoundOffOpacity);
+        if (musicButton is not null)
+        {
+            musicButton.Tint = musicButton.Tint.WithAlpha(on && Attributes.MusicActived ? 1f : SoundOffOpacity);
+        }
     }
 }

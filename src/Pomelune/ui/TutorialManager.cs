@@ -7,7 +7,9 @@ namespace Pomelune;
 /// Leads a new player through a few prepared boards, one merge each. A merge that meets the
 /// step's goal moves on; any other merge sets the same step up again from scratch. After the
 /// last step the tutorial is marked completed and normal play begins on a fresh board. The
-/// step reached is stored, so a tutorial left half-way resumes where it was.
+/// step reached is stored, so a tutorial left half-way resumes where it was. A line over the
+/// board says "Well done!" after each step met, and after any other merge why the step starts
+/// again.
 /// </summary>
 public sealed class TutorialManager : Component
 {
@@ -25,6 +27,22 @@ public sealed class TutorialManager : Component
 
     /// <summary>The hint line inside <see cref="instructionPanel"/>: the current step's instruction.</summary>
     public TextLabel? instructionText;
+
+    /// <summary>The line over the board that answers each merge for a moment.</summary>
+    public TextLabel? feedbackText;
+
+    public string wellDoneLine = string.Empty;
+
+    /// <summary>Said when the chain was too short: {0} is the fewest bubbles the step asks for.</summary>
+    public string tooShortLine = string.Empty;
+
+    /// <summary>Said when the merge made another number: {0} the number made, {1} the one asked for.</summary>
+    public string wrongNumberLine = string.Empty;
+
+    /// <summary>How long the answer stays up.</summary>
+    public float feedbackSeconds = 2f;
+
+    private DelayedCall? _feedbackHide;
 
     private static GameAttribut Attributes => GameManager.Instance?.GameAttribut ?? default;
 
@@ -104,6 +122,7 @@ public sealed class TutorialManager : Component
     protected override void Start()
     {
         ShowInstruction(null);
+        feedbackText?.SceneObject.SetActive(false);
         GameManager.OnSubStateChanged += GameManager_OnSubStateChanged;
         GameBoard.OnBubbleMergedCompletedEvent += GameBoard_OnBubbleMergedCompletedEvent;
     }
@@ -128,12 +147,36 @@ public sealed class TutorialManager : Component
         var info = getCurrentTutorialInfo();
         if (bubblesSelected.Count >= info.countNumberToSelected && HasNumber(bubblesSelected, info.targetScore))
         {
+            ShowFeedback(wellDoneLine);
             GoToNextTutorial();
         }
         else
         {
+            var made = 0;
+            foreach (var bubble in bubblesSelected)
+            {
+                made = Math.Max(made, bubble.Number);
+            }
+
+            ShowFeedback(bubblesSelected.Count < info.countNumberToSelected
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, tooShortLine, info.countNumberToSelected)
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, wrongNumberLine, made, info.targetScore));
             ResetCurrentTutorial();
         }
+    }
+
+    private void ShowFeedback(string line)
+    {
+        if (feedbackText is null || line.Length == 0)
+        {
+            return;
+        }
+
+        feedbackText.Text = line;
+        feedbackText.SceneObject.SetActive(true);
+        _feedbackHide?.Cancel();
+        var shown = feedbackText.SceneObject;
+        _feedbackHide = CallAfter(feedbackSeconds, () => shown.SetActive(false));
     }
 
     private static bool HasNumber(List<Bubble> chain, int number)

@@ -50,6 +50,50 @@ public sealed class TextPlacementTests
         Assert.Equal(new Vector2(540f - 40f, 960f), lines[1].Position, s_close);
     }
 
+    /// <summary>A name wider than its row keeps its size and is cut with "…" (10 characters fit 200 units at 20 each).</summary>
+    [Theory]
+    [InlineData("short", "short")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghi\u2026")]
+    [InlineData("abcdefgh  xyz", "abcdefgh\u2026")]
+    public void ANameWiderThanItsRowIsCutWithAnEllipsisAtItsOwnSize(string name, string shown)
+    {
+        SceneObject? owner = null;
+        using var f = new DrawListFixture(scene =>
+        {
+            var label = DrawListFixture.Label(DrawListFixture.Canvas(scene, "Canvas"), "name", Vector2.Zero, new Vector2(200f, 100f), name);
+            label.Ellipsis = true;
+            owner = label.SceneObject;
+        });
+
+        f.Build();
+
+        var item = f.SingleOf(owner!);
+        Assert.Equal(shown, item.Text);
+        Assert.Equal(20f * shown.Length, Drawn(item), 2);
+    }
+
+    [Fact]
+    public void AnOutlinedLabelDrawsItsRimUnderTheLettersInTheRimsColourAndTheTextsOpacity()
+    {
+        SceneObject? owner = null;
+        using var f = new DrawListFixture(scene =>
+        {
+            var label = DrawListFixture.Label(DrawListFixture.Canvas(scene, "Canvas"), "points", Vector2.Zero, new Vector2(400f, 100f), "+8");
+            label.Color = Color.White.WithAlpha(0.5f);
+            label.OutlineColor = Color.Black;
+            label.OutlineWidth = 4f;
+            owner = label.SceneObject;
+        });
+
+        f.Build();
+
+        var items = f.Of(owner!);
+        Assert.Equal(9, items.Count);
+        Assert.All(items.Take(8), rim => Assert.Equal((byte)128, rim.Color.A, 1f));
+        Assert.All(items.Take(8), rim => Assert.Equal((byte)0, rim.Color.R));
+        Assert.Equal(items[^1].Position, items.Take(8).Aggregate(Vector2.Zero, (sum, rim) => sum + rim.Position) / 8f, s_close);
+    }
+
     [Theory]
     [InlineData(true, 100f)]
     [InlineData(false, 200f)]

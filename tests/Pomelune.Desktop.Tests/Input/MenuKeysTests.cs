@@ -40,6 +40,8 @@ public sealed class MenuKeysTests : IDisposable
     {
         Assert.False(_host.Scene.Ui.Keyboard.MenuOnTop);
         Assert.True(MovedWhileHeld(Keys.Right) > 20, "In play the arrows roll the bubbles.");
+        Frames(120);
+        Assert.True(MovedWhileHeld(Keys.Up) > 20, "Up turns the phone over and the pile lifts.");
 
         Frames(120);
         Assert.True(_host.Click(_game.Hud.Pause));
@@ -61,6 +63,45 @@ public sealed class MenuKeysTests : IDisposable
         Assert.Same(leaderboard, keyboard.Focused);
         Press(Keys.Enter);
         Assert.Equal(GameState.LeaderBoard, _game.Controller.Manager.GetSubGameState());
+    }
+
+    [Fact]
+    public void AfterEnterTheNameFieldKeepsTheFocusAndEveryLetterAndSpaceStillTypesIntoIt()
+    {
+        Assert.True(_host.Click(_game.Hud.Pause));
+        Frames(30);
+        Assert.True(_host.Click(_game.Menus.MainMenu.Profile));
+        Frames(30);
+        var chooser = _game.Menus.ChooseAvatar;
+        var field = chooser.NameInput;
+        var keyboard = _host.Scene.Ui.Keyboard;
+        for (var i = 0; i < 10 && keyboard.Focused != field.SceneObject; i++)
+        {
+            Press(Keys.Up);
+        }
+
+        Assert.Same(field.SceneObject, keyboard.Focused);
+        field.Text = string.Empty;
+        Type(Keys.B, 'B');
+        Type(Keys.O, 'o');
+        Type(Keys.Enter, '\r');
+        Assert.False(field.IsFocused, "Enter ends the editing");
+        Assert.Same(field.SceneObject, keyboard.Focused);
+
+        var avatar = chooser.CurrentAvatar.Picture;
+        foreach (var (key, c) in new[] { (Keys.W, 'w'), (Keys.A, 'a'), (Keys.S, 's'), (Keys.D, 'd'), (Keys.Space, ' ') })
+        {
+            Type(key, c);
+        }
+
+        Assert.Equal("Bowasd ", field.Text);
+        Assert.Same(field.SceneObject, keyboard.Focused);
+        Assert.Equal(avatar, chooser.CurrentAvatar.Picture);
+
+        // Kept without the space typed after it.
+        Assert.True(_host.Click(chooser.Apply));
+        Frames(2);
+        Assert.Equal("Bowasd", default(GameAttribut).AvatarName);
     }
 
     /// <summary>Holds the key for a second, its repeats coming as a keyboard sends them, and counts the bubbles that moved.</summary>
@@ -91,6 +132,16 @@ public sealed class MenuKeysTests : IDisposable
         }
 
         return moved;
+    }
+
+    /// <summary>A key as a keyboard sends it: the key's press, the character it types, its release.</summary>
+    private void Type(Keys key, char typed)
+    {
+        _frame.KeyEvents.Add(new KeyEvent(key, Down: true));
+        _frame.Typed.Add(new TypedKey(typed, key));
+        Frame();
+        _frame.KeyEvents.Add(new KeyEvent(key, Down: false));
+        Frame();
     }
 
     private void Press(Keys key)

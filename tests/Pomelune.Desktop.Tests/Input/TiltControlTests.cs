@@ -45,7 +45,7 @@ public sealed class TiltControlTests
     }
 
     [Fact]
-    public void TippingThePhoneAwayWeakensThePullAndTwoKeysDoNotTiltBeyondTheLimit()
+    public void TippingThePhoneAwayTurnsItOverSoThePullPointsUpTheBoardAndTwoKeysDoNotTiltBeyondTheLimit()
     {
         var tilt = new TiltControl();
         for (var i = 0; i < 240; i++)
@@ -55,7 +55,9 @@ public sealed class TiltControlTests
 
         var a = tilt.Acceleration;
         Assert.Equal(0f, a.X);
-        Assert.InRange(a.Y, -MathF.Cos(MathF.PI / 4f) - 0.001f, -MathF.Cos(MathF.PI / 4f) + 0.001f);
+        var over = TiltControl.MaxTipAwayDegrees * MathF.PI / 180f;
+        Assert.InRange(a.Y, -MathF.Cos(over) - 0.001f, -MathF.Cos(over) + 0.001f);
+        Assert.True(a.Y > 0.9f, "turned over, the pile falls towards the top");
         Assert.InRange(a.Length(), 0.9999f, 1.0001f);
         Assert.Equal(new Vector2(0f, 1f), tilt.Amount);
     }

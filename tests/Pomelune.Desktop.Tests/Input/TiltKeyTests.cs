@@ -15,24 +15,25 @@ public sealed class TiltKeyTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>
-    /// Right rolls the phone so gravity pulls the bubbles right (x towards +1); up tips its top
-    /// away from the player (z towards −1); the pull down the board weakens either way.
+    /// Right rolls the phone so gravity pulls the bubbles right (x towards +1); down tips its top
+    /// towards the player (z towards +1), and the pull down the board weakens. Up tips the top
+    /// away and over (z towards −1), so the pull turns up the board.
     /// </summary>
     [Theory]
-    [InlineData(Keys.Right, 1, 0)]
-    [InlineData(Keys.D, 1, 0)]
-    [InlineData(Keys.Left, -1, 0)]
-    [InlineData(Keys.A, -1, 0)]
-    [InlineData(Keys.Up, 0, -1)]
-    [InlineData(Keys.W, 0, -1)]
-    [InlineData(Keys.Down, 0, 1)]
-    [InlineData(Keys.S, 0, 1)]
-    public void EachKeyTiltsItsOwnWay(Keys key, int x, int z)
+    [InlineData(Keys.Right, 1, 0, -1)]
+    [InlineData(Keys.D, 1, 0, -1)]
+    [InlineData(Keys.Left, -1, 0, -1)]
+    [InlineData(Keys.A, -1, 0, -1)]
+    [InlineData(Keys.Up, 0, -1, 1)]
+    [InlineData(Keys.W, 0, -1, 1)]
+    [InlineData(Keys.Down, 0, 1, -1)]
+    [InlineData(Keys.S, 0, 1, -1)]
+    public void EachKeyTiltsItsOwnWay(Keys key, int x, int z, int pull)
     {
         var tilt = Hold(() => _frame.KeysDown.Add(key));
 
         Assert.Equal((x, z), (Math.Sign(MathF.Round(tilt.X, 3)), Math.Sign(MathF.Round(tilt.Z, 3))));
-        Assert.True(tilt.Y is < -0.6f and > -0.8f, $"the pull down the board weakens, not turns: {tilt}");
+        Assert.True(pull > 0 ? tilt.Y > 0.9f : tilt.Y is < -0.6f and > -0.8f, $"the pull along the board: {tilt}");
     }
 
     [Fact]

@@ -70,7 +70,9 @@ public sealed class ContentFilesTests
 
         var sounds = ContentFiles.LoadSounds(folder, SoundNames.All, new Log(lines));
 
-        Assert.Empty(sounds);
+        Assert.DoesNotContain(SoundNames.BubbleTouched, sounds.Keys);
+        Assert.DoesNotContain(SoundNames.BubbleMerging, sounds.Keys);
+        Assert.Equal(SoundNames.All.Count - 2, sounds.Count);
         Assert.Equal(2, lines.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 

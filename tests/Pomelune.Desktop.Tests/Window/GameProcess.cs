@@ -155,14 +155,17 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits for a console line containing <paramref name="fragment"/> and returns it.</summary>
-    public string WaitForLine(string fragment, TimeSpan timeout)
+    public string WaitForLine(string fragment, TimeSpan timeout) => WaitForLine(fragment, 1, timeout);
+
+    /// <summary>Waits for the <paramref name="count"/>th console line containing <paramref name="fragment"/> and returns it.</summary>
+    public string WaitForLine(string fragment, int count, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         lock (_gate)
         {
             while (true)
             {
-                var found = _lines.FirstOrDefault(l => l.Contains(fragment, StringComparison.Ordinal));
+                var found = _lines.Where(l => l.Contains(fragment, StringComparison.Ordinal)).Skip(count - 1).FirstOrDefault();
                 if (found is not null)
                 {
                     return found;
@@ -171,7 +174,7 @@ public sealed class GameProcess : IDisposable
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || _process.HasExited)
                 {
-                    throw new TimeoutException($"The game did not print \"{fragment}\" (exited: {_process.HasExited}). It printed:\n{string.Join('\n', _lines)}");
+                    throw new TimeoutException($"The game did not print \"{fragment}\" {count} time(s) (exited: {_process.HasExited}). It printed:\n{string.Join('\n', _lines)}");
                 }
 
                 Monitor.Wait(_gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));

@@ -6,7 +6,7 @@ namespace Pomelune.Tests.Ads;
 [Collection(StaticStateCollection.Name)]
 public sealed class HouseAdTests
 {
-    private static (GameSceneFixture Game, HouseVideoAdService Video) Play(int level, bool testMode = false, Func<Picture, bool>? canDraw = null)
+    internal static (GameSceneFixture Game, HouseVideoAdService Video) Play(int level, bool testMode = false, Func<Picture, bool>? canDraw = null)
     {
         HouseVideoAdService? video = null;
         var game = new GameSceneFixture(
@@ -86,22 +86,57 @@ public sealed class HouseAdTests
     }
 
     [Fact]
-    public void ACreativeThatCannotBeDrawnFailsInTheNextFrameAndPlayGoesOn()
+    public void WithNoCreativeDrawableNoVideoIsReadyAndAPressSaysSoAndPlayGoesOn()
     {
-        var (game, _) = Play(level: 4, canDraw: _ => false);
+        var (game, video) = Play(level: 4, canDraw: _ => false);
         using var __ = game;
         var parts = game.Game.Hud.BonusBar;
         var heard = new List<bool>();
         AdsMonetizationManager.OnRewardAdRequestedEvent += (shown, _) => heard.Add(shown);
+        Assert.False(video.IsReady("rewardedVideo"));
 
         game.Tap(BonusBarParts.ButtonOf(parts.Multiplier));
-        Assert.Empty(heard);
-        game.Step();
         Assert.Equal([false], heard);
+        Assert.True(parts.NotReady.SceneObject.ActiveInHierarchy);
+        Assert.Equal(GameContent.BonusNotReady, parts.NotReady.Text);
         Assert.False(game.Game.AdOverlay.Overlay.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameState.Running, game.SubState);
         Assert.Equal(1, AdPlay.Attributes.Multiplicator);
         Assert.True(parts.Multiplier.SceneObject.ActiveSelf);
+
+        game.StepSeconds(2.1f);
+        Assert.False(parts.NotReady.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ACreativeThatCannotBeDrawnLeavesTheRotationSoNoBannerIsEverEmpty()
+    {
+        var broken = HouseAdContent.BuiltIn[1].Picture;
+        HouseBannerAdService? banners = null;
+        using var game = new GameSceneFixture(
+            beforeLoad: g =>
+            {
+                banners = new HouseBannerAdService(g.Scene, HouseAdContent.BuiltIn) { CanDraw = p => p != broken };
+                g.Scene.Ads = new AdServices(new HouseVideoAdService(g.Scene, HouseAdContent.BuiltIn), banners);
+                var attributes = GameSceneFixture.Attributes;
+                attributes.TutorialsCompleted = true;
+                attributes.LeaderboardSetupTutorialDone = true;
+            });
+        game.WaitForRunning();
+        game.Tap(game.Game.Menus.MainMenu.Play);
+        game.Step(2);
+        var slot = game.Game.Banner.Slot;
+        var seen = new List<HouseAdCreative>();
+        for (var i = 0; i < 2 * HouseAdContent.BuiltIn.Count; i++)
+        {
+            Assert.True(slot.SceneObject.ActiveInHierarchy);
+            seen.Add(slot.Creative!);
+            game.Controller.PauseGame();
+            game.Controller.StartGame();
+        }
+
+        Assert.DoesNotContain(seen, c => c.Picture == broken);
+        Assert.Equal(HouseAdContent.BuiltIn.Count - 1, seen.Distinct().Count());
     }
 
     [Fact]
@@ -125,5 +160,22 @@ public sealed class HouseAdTests
 
         game.Controller.PauseGame();
         Assert.False(slot.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false, HouseAdOverlay.AdMark)]
+    [InlineData(true, HouseAdOverlay.TestAdMark)]
+    public void TheBannerIsMarkedAsTheOverlayIsAndItsPictureLiesInsideItsFace(bool testMode, string mark)
+    {
+        var (game, _) = Play(level: 2, testMode: testMode);
+        using var _ = game;
+        var slot = game.Game.Banner.Slot;
+        Assert.Equal(mark, slot.markText!.Text);
+
+        // The face's body stops at the panel's inset; the picture and the mark keep inside it.
+        var body = (ScreenLayout.BannerSize.X / 2f) * (1f - (2f * ScreenLayout.PanelInset));
+        var half = ScreenLayout.BannerPictureSize / 2f;
+        Assert.True(ScreenLayout.BannerPicture.X - half >= -body);
+        Assert.True(ScreenLayout.BannerMark.X + (ScreenLayout.BannerMarkSize.X / 2f) <= body);
     }
 }

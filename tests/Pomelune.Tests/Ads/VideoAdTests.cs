@@ -44,7 +44,7 @@ public sealed class VideoAdTests
     }
 
     [Fact]
-    public void AVideoAdsOwnReturnToPlayNeverAsksForTheNextButARewardedReturnKeepsTheRule()
+    public void NeitherAVideoAdsNorARewardedVideosOwnReturnToPlayAsksForTheNextButAResumeDoes()
     {
         using var play = AdPlay.InPlay(level: 3);
         var video = play.Placement(AdPlay.Video);
@@ -61,9 +61,20 @@ public sealed class VideoAdTests
         play.Game.StepSeconds(30f);
         Assert.Equal(1, play.VideoAds.ShowsOf(AdPlay.Video));
 
-        // The bonus's return to play, 55 s after that ad started, is a trigger like any other.
-        play.Placement(AdPlay.Rewarded).Ready = true;
+        // One press, one ad: the bonus's return to play, 55 s after that ad started, is the
+        // rewarded video's own and brings no forced video after it.
+        var rewarded = play.Placement(AdPlay.Rewarded);
+        rewarded.Ready = true;
+        rewarded.Duration = 2f;
         play.Press(play.Bar.Sort);
+        play.Game.StepSeconds(2.5f);
+        Assert.Equal(1, play.VideoAds.ShowsOf(AdPlay.Rewarded));
+        Assert.Equal(1, play.VideoAds.ShowsOf(AdPlay.Video));
+        Assert.False(AdPlay.IsAvailable(play.Bar.Sort), "the used bonus stays locked");
+
+        // Any other return to play keeps the 20 s rule.
+        play.Game.Controller.PauseGame();
+        play.Game.Controller.StartGame();
         play.Game.Step(2);
         Assert.Equal(2, play.VideoAds.ShowsOf(AdPlay.Video));
     }

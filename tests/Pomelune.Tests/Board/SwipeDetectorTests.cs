@@ -205,4 +205,56 @@ public sealed class SwipeDetectorTests
         board.Step();
         Assert.Equal([("began", null, default), ("swipe", a, TouchPhase.Began)], seen);
     }
+
+    /// <summary>
+    /// A quick finger reads only every second or third bubble (or one end and the other); the
+    /// path between its readings is walked, so the whole row joins, in order.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void AFastDragOverARowChainsEveryBubbleItPassed(int bubblesPerMove)
+    {
+        using var board = Playing();
+        var row = board.Row(2, 7, x: -2.4f);
+        var merges = board.RecordMerges();
+
+        board.Press(row[0]);
+        board.Step();
+        for (var i = bubblesPerMove; i < row.Length; i += bubblesPerMove)
+        {
+            board.Move(row[i]);
+            board.Step();
+        }
+
+        board.Move(row[^1]);
+        board.Step();
+        board.Release(row[^1]);
+        board.Step();
+        board.StepSeconds(1f);
+
+        Assert.Equal([row.ToList()], merges);
+    }
+
+    [Fact]
+    public void AFastDragOverAnotherNumberStopsTheChainWhereItWas()
+    {
+        using var board = Playing();
+        var row = board.Row(2, 5, x: -2.4f);
+        var blocker = board.Place(4, row[^1].SceneObject.Position.X + BoardFixture.Touching, 1f);
+        var beyond = board.Place(2, blocker.SceneObject.Position.X + BoardFixture.Touching, 1f);
+        var merges = board.RecordMerges();
+
+        board.Press(row[0]);
+        board.Step();
+        board.Move(beyond);
+        board.Step();
+        board.Release(beyond);
+        board.Step();
+        board.StepSeconds(1f);
+
+        Assert.Equal([row.ToList()], merges);
+    }
 }

@@ -59,6 +59,23 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(0, container.ChildCount);
     }
 
+    [Fact]
+    public void LoadingShowsUntilTheFirstRowsAreDrawnAndAHugeNameIsDrawnBoundedWithoutItsControlCharacters()
+    {
+        using var game = OpenScreen();
+        var loading = game.Game.Menus.Leaderboard.Loading;
+        Assert.True(loading.ActiveSelf, "the first rows are still on their way");
+
+        var huge = Info("h", 5) with { avatarName = "Bo\nb\t" + new string('x', 10_000_000) };
+        var rows = Announce(game, huge, Info("a", 1));
+        game.Step();
+        Assert.False(loading.ActiveSelf);
+        var shown = rows[0].avatarNameText!;
+        Assert.StartsWith("Bobxxx", shown.Text, StringComparison.Ordinal);
+        Assert.Equal(RankItem.MaxShownName, shown.Text.Length);
+        Assert.True(shown.Ellipsis, "the row cuts what does not fit");
+    }
+
     private static GameSceneFixture OpenScreen()
     {
         var game = new GameSceneFixture(

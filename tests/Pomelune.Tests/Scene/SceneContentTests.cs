@@ -8,7 +8,7 @@ namespace Pomelune.Tests.Scenes;
 public sealed class SceneContentTests
 {
     [Fact]
-    public void TheControllerCarriesTheSettingsAndItsCompanionsWithBothSounds()
+    public void TheControllerCarriesTheSettingsAndItsCompanionsWithEverySound()
     {
         var settings = GameSettings.Default with { GameIDAndroid = "video-a", AdUnitIdAndroid = "banner-a", PackageNameAndroid = "com.pomelune.x" };
         using var game = new GameSceneFixture(settings: settings);
@@ -21,10 +21,12 @@ public sealed class SceneContentTests
         Assert.Same(game.Game.Controller.Avatars, controller.AvatarManager);
         Assert.DoesNotContain(game.Host.LogLines, l => l.Level == LogLevel.Error);
 
-        Assert.Collection(
-            game.Game.Controller.Sounds.sounds,
-            s => Assert.Equal((SoundNames.BubbleTouched, 0.08f), (s.name, s.sound!.Length)),
-            s => Assert.Equal((SoundNames.BubbleMerging, 0.7f), (s.name, s.sound!.Length)));
+        // Every sound the content build makes, each once, the two bubble sounds at their lengths.
+        var sounds = game.Game.Controller.Sounds.sounds;
+        Assert.Equal(SoundNames.All, sounds.Select(s => s.name));
+        Assert.Equal((SoundNames.BubbleTouched, 0.08f), (sounds[0].name, sounds[0].sound!.Length));
+        Assert.Equal((SoundNames.BubbleMerging, 0.7f), (sounds[1].name, sounds[1].sound!.Length));
+        Assert.Equal(SoundNames.Music, game.Game.Controller.Sounds.musicName);
         Assert.All(game.Game.Controller.Sounds.sounds, s => Assert.InRange(s.volume, 0.1f, 1f));
     }
 

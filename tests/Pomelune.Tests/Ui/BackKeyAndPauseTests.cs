@@ -55,6 +55,43 @@ public sealed class BackKeyAndPauseTests
     }
 
     [Fact]
+    public void TheBackKeyAnswersStartOverNoAndEachCloseHandsTheKeysBackToTheButtonThatOpened()
+    {
+        using var game = Running();
+        var keyboard = game.Scene.Ui.Keyboard;
+        var settings = game.Game.Menus.Settings;
+        void Walk(Button to)
+        {
+            for (var i = 0; i < 12 && keyboard.Focused != to.SceneObject; i++)
+            {
+                game.Scene.InputFeed.Moves.Add(UiMove.Next);
+                game.Step();
+            }
+
+            Assert.Same(to.SceneObject, keyboard.Focused);
+            game.Scene.InputFeed.Moves.Add(UiMove.Press);
+            game.Step(2);
+        }
+
+        Walk(game.Game.Menus.MainMenu.Settings);
+        Walk(settings.Reset);
+        Assert.True(settings.ResetConfirmation.ActiveSelf);
+        Assert.Same(settings.ResetNo.SceneObject, keyboard.Focused);
+
+        game.Host.PressBack();
+        game.Step(2);
+        Assert.False(settings.ResetConfirmation.ActiveSelf);
+        Assert.True(settings.Screen.ActiveSelf, "Settings stay open");
+        Assert.Equal(GameState.Setting, game.SubState);
+        Assert.Same(settings.Reset.SceneObject, keyboard.Focused);
+
+        game.Host.PressBack();
+        game.Step(2);
+        Assert.False(settings.Screen.ActiveSelf);
+        Assert.Same(game.Game.Menus.MainMenu.Settings.SceneObject, keyboard.Focused);
+    }
+
+    [Fact]
     public void ThePauseButtonInTheTutorialOpensTheMainMenuAndPlayTakesThePlayerBack()
     {
         using var game = Running(tutorialsDone: false);

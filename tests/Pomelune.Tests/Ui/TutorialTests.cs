@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pomelune.Tests.Fixtures;
 
 namespace Pomelune.Tests.Ui;
@@ -29,6 +30,46 @@ public sealed class TutorialTests
         Assert.True(GameSceneFixture.Attributes.TutorialsCompleted);
         Assert.Equal(GameState.Running, game.SubState);
     }
+
+    [Fact]
+    public void TheFirstStepStatesTheGoalTheHintTracesEachStepsChainAndEveryMergeIsAnswered()
+    {
+        using var game = new GameSceneFixture(beforeLoad: _ =>
+        {
+            var attributes = GameSceneFixture.Attributes;
+            attributes.LeaderboardSetupTutorialDone = true;
+        });
+        game.WaitForRunning();
+        game.Tap(game.Game.Menus.MainMenu.Play);
+        var manager = game.Game.Tutorials.FirstPlay.Manager;
+        Assert.StartsWith(TutorialContent.Goal + "\n", manager.instructionText!.Text, StringComparison.Ordinal);
+
+        // The fingertip moves from the first bubble of the chain to the last.
+        var hint = game.Game.Scene.FindObjectOfType<TutorialHint>()!;
+        game.Step();
+        Assert.True(hint.IsShowing);
+        var row = game.TutorialBubbles();
+        var start = hint.finger!.SceneObject.Position;
+        game.StepSeconds(hint.secondsPerBubble);
+        var end = hint.finger.SceneObject.Position;
+        Assert.True(Vector2.Distance(Flat(start), Flat(row[0].Position)) < 0.05f, "it starts on the first bubble");
+        Assert.True(Vector2.Distance(Flat(end), Flat(row[1].Position)) < 0.05f, "it reaches the second");
+
+        game.Swipe([.. game.WinningChain(manager.getCurrentTutorialInfo())]);
+        var answer = manager.feedbackText!;
+        Assert.True(answer.SceneObject.ActiveSelf);
+        Assert.Equal(TutorialContent.WellDone, answer.Text);
+
+        // Step two wants four 2s: two make a 4, and the answer says why the row comes back.
+        var two = game.TutorialBubbles();
+        game.Swipe(two[0], two[1]);
+        Assert.Equal("Chain at least 4 bubbles: let's try that again.", answer.Text);
+        Assert.Equal(1, GameSceneFixture.Attributes.TutorialsStep);
+        game.StepSeconds(manager.feedbackSeconds + 0.1f);
+        Assert.False(answer.SceneObject.ActiveSelf);
+    }
+
+    private static Vector2 Flat(System.Numerics.Vector3 at) => new(at.X, at.Y);
 
     [Fact]
     public void AStoredStepBelowZeroStartsAtTheFirstStepAndMovesOn()

@@ -168,7 +168,8 @@ internal sealed partial class DrawListBuilder
         }
         else if (parts.Label is { Enabled: true } label && label.Text.Length > 0)
         {
-            _text.Place(_list, node, _clip, label.Text, label.FontSize, label.Alignment, label.ShrinkToFit, rect, toPixels, look.Apply(label.Color));
+            _text.Place(_list, node, _clip, label.Text, label.FontSize, label.Alignment, label.ShrinkToFit && !label.Ellipsis, rect, toPixels, look.Apply(label.Color),
+                ellipsis: label.Ellipsis, outline: look.Apply(label.OutlineColor), outlineWidth: label.OutlineWidth);
         }
 
         if (parts.Burst is { Enabled: true, LiveCount: > 0 } burst)

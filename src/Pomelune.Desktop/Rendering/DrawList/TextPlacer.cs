@@ -15,15 +15,27 @@ internal sealed class TextPlacer(ITextMeasure measure)
     /// <summary>Texts with line breaks seen lately, split once rather than every frame.</summary>
     private const int MaxSplitTexts = 256;
 
+    private const string Ellipsis = "\u2026";
+
+    // The rim's eight directions round each letter.
+    private static readonly NVector2[] s_rim =
+    [
+        new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f),
+        new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
+    ];
+
     private readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Adds the lines of <paramref name="text"/> to <paramref name="list"/> and returns the local
     /// rectangle its widest line covers (empty when nothing was drawn). With
-    /// <paramref name="keepTail"/>, a single line too wide shows its end instead of shrinking.
+    /// <paramref name="keepTail"/>, a single line too wide shows its end instead of shrinking; with
+    /// <paramref name="ellipsis"/>, its start cut with "…". A rim of <paramref name="outline"/>
+    /// (<paramref name="outlineWidth"/> local units wide) goes under every letter when given.
     /// </summary>
     public RectF Place(DrawList list, SceneObject owner, Rectangle clip, string text, float fontSize, TextAlignment alignment,
-        bool shrinkToFit, RectF rect, Matrix4x4 toPixels, XColor color, bool keepTail = false)
+        bool shrinkToFit, RectF rect, Matrix4x4 toPixels, XColor color, bool keepTail = false, bool ellipsis = false,
+        XColor outline = default, float outlineWidth = 0f)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(text);
@@ -47,6 +59,11 @@ internal sealed class TextPlacer(ITextMeasure measure)
         {
             // A field shows the end of what is being typed, not a shrunken line.
             text = Tail(raster, text, rect.Width / scale);
+            widest = measure.Width(raster, text);
+        }
+        else if (ellipsis && lines is null && widest * scale > rect.Width)
+        {
+            text = Head(raster, text, rect.Width / scale);
             widest = measure.Width(raster, text);
         }
         else if (shrinkToFit && (widest * scale > rect.Width || height * scale > rect.Height) && widest > 0f)
@@ -97,6 +114,16 @@ internal sealed class TextPlacer(ITextMeasure measure)
             if (line.Length > 0)
             {
                 item.Text = line;
+                if (outline.A > 0 && outlineWidth > 0f)
+                {
+                    var rim = item with { Color = outline * (color.A / 255f) };
+                    foreach (var direction in s_rim)
+                    {
+                        rim.Position = DrawGeometry.Map(toPixels, left + (direction.X * outlineWidth), lineTop + (direction.Y * outlineWidth));
+                        list.Add(rim);
+                    }
+                }
+
                 item.Position = DrawGeometry.Map(toPixels, left, lineTop);
                 list.Add(item);
             }
@@ -145,6 +172,33 @@ internal sealed class TextPlacer(ITextMeasure measure)
         }
 
         return widest;
+    }
+
+    /// <summary>The longest start of <paramref name="text"/> that, with "…" after it, fits in <paramref name="width"/> raster pixels.</summary>
+    private string Head(int raster, string text, float width)
+    {
+        // Halving keeps a long name to a few measures a frame.
+        var (low, high) = (0, text.Length);
+        while (low < high)
+        {
+            var middle = (low + high + 1) / 2;
+            if (measure.Width(raster, string.Concat(text.AsSpan(0, middle), Ellipsis)) <= width)
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        // Never split a surrogate pair.
+        if (low > 0 && char.IsHighSurrogate(text[low - 1]))
+        {
+            low--;
+        }
+
+        return string.Concat(text.AsSpan(0, low).TrimEnd(), Ellipsis);
     }
 
     /// <summary>The longest end of <paramref name="text"/> that fits in <paramref name="width"/> raster pixels.</summary>
