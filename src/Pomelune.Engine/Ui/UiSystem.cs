@@ -19,7 +19,7 @@ namespace Pomelune.Engine;
 /// consumes nothing.
 /// </para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = [];
@@ -57,45 +57,6 @@ public sealed class UiSystem
 
     /// <summary>The list being scrolled by a finger now.</summary>
     public VerticalList? DraggedList => _dragging ? _list : null;
-
-    /// <summary>Every button click, before the button's own listeners (the game plays its click sound here).</summary>
-    public event Action<Button>? ButtonClicked;
-
-    internal void RaiseClicked(Button button)
-    {
-        try
-        {
-            ButtonClicked?.Invoke(button);
-        }
-        catch (Exception error)
-        {
-            Faults.Report(error, ButtonClicked!, $"Click of \"{Faults.PathOf(button.SceneObject)}\"", _scene);
-        }
-    }
-
-    /// <summary>The shown text field that has the focus, or none.</summary>
-    public InputField? FocusedField
-    {
-        get
-        {
-            foreach (var candidate in _fields)
-            {
-                if (candidate.IsFocused)
-                {
-                    return candidate;
-                }
-            }
-
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// The field the keys type into: the one being edited, or the one the keyboard's focus rests
-    /// on (after Enter ended its editing). While there is one, every printable key is the field's.
-    /// </summary>
-    public InputField? TypingTarget =>
-        FocusedField ?? (Keyboard.Visible && Keyboard.Focused?.GetComponent<InputField>() is { IsActiveAndEnabled: true } kept ? kept : null);
 
     /// <summary>True when a touch at this screen position would land on a UI element rather than pass through.</summary>
     public bool IsOverUi(Vector2 screen) => HitTest(screen) is not null;
@@ -313,30 +274,6 @@ public sealed class UiSystem
             // A notch away from the player shows what lies above, as in any scrolling view.
             list.ScrollBy(-input.ScrollDelta * list.WheelStep);
         }
-    }
-
-    private void HandleTyping()
-    {
-        var input = _scene.Input;
-        if (input.TypedText.Length == 0 && !input.BackspaceDown && !input.SubmitDown)
-        {
-            return;
-        }
-
-        // Enter ended the editing but left the keys' focus on the field: typing there edits it again.
-        var field = FocusedField;
-        if (field is null && TypingTarget is { } target)
-        {
-            Focus(target);
-            field = FocusedField;
-            if (input.TypedText.Length == 0 && !input.BackspaceDown)
-            {
-                // Enter on a field that is not being edited starts the editing.
-                return;
-            }
-        }
-
-        field?.ApplyTyping(input.TypedText, input.BackspaceDown, input.SubmitDown);
     }
 
     private static bool IsPressable(Button button) => button.Interactable && button.IsActiveAndEnabled;
