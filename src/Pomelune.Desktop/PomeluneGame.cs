@@ -129,10 +129,6 @@ internal sealed class PomeluneGame : Game
         _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts, _log);
 
-        // The pages' pixels are on the graphics card now; hand their memory back at once rather
-        // than whenever the collector next comes by, so it never adds to what the first frames take.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        StartupTrace.Mark("uploaded");
         var scene = _startup.TakeScene();
         scene.Application.CanOpen = _links.CanOpen;
         if (_houseAds is { } houseAds)
@@ -148,6 +144,12 @@ internal sealed class PomeluneGame : Game
             var textures = _textures;
             houseAds.UseDrawablePictures(picture => textures.TryFind(picture.Name) is not null);
         }
+
+        // The pages' pixels, and the ad pictures' full-size decodes, are on the graphics card or
+        // let go now; hand their memory back at once rather than whenever the collector next comes
+        // by, so it never adds to what the first frames take.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        StartupTrace.Mark("uploaded");
 
         var size = BackBufferSize();
         scene.Camera.Viewport = Letterbox.Fit(size.X, size.Y);

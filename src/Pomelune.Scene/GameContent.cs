@@ -79,8 +79,8 @@ public static class GameContent
     public const float HintSize = 52f;
     public const float TutorialAnswerSize = 64f;
 
-    /// <summary>The tutorial's moving fingertip: a warm, half-clear glow the bubbles show through.</summary>
-    public static readonly Color HintFinger = Color.FromHex("#FFF4B8").WithAlpha(0.8f);
+    /// <summary>The tutorial's moving fingertip: a cream pad, half clear, so the numbers show through it.</summary>
+    public static readonly Color HintFinger = Color.FromHex("#FFF4E0").WithAlpha(0.75f);
     public const float BonusStockSize = 36f;
     public const float BannerMarkSize = 28f;
     public const float ComingSoonSize = LabelSize + 8f;

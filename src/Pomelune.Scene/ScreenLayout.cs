@@ -142,9 +142,9 @@ public static class ScreenLayout
     public static readonly Vector2 TutorialAnswer = new(0f, 120f);
     public static readonly Vector2 TutorialAnswerSize = new(1000f, 120f);
 
-    /// <summary>The moving hint's fingertip: a soft glow a little smaller than a bubble.</summary>
-    public const float HintFingerSize = 110f;
-    public static readonly Vector2 TutorialHintTextSize = TutorialHintSize - new Vector2(60f, 40f);
+    /// <summary>The moving hint's fingertip: a round pad a little smaller than a bubble.</summary>
+    public const float HintFingerSize = 100f;
+    public static readonly Vector2 TutorialHintTextSize = (TutorialHintSize * (1f - (2f * PanelInset))) - new Vector2(40f, 20f);
 
     /// <summary>
     /// The standard 320 x 50 banner as it lies on a 360-wide phone: 8/9 of the width, at the very
@@ -264,7 +264,11 @@ public static class ScreenLayout
     /// <summary>A dialog's title box is this tall; its width is the dialog's own.</summary>
     public const float DialogTitleHeight = 130f;
 
-    public static readonly Vector2 SettingsPanelSize = new(900f, 1100f);
+    /// <summary>
+    /// Tall enough that its edge passes below the main menu's round row and its captions (down
+    /// to canvas -525) and above Quit: a panel edge through a line of text behind looks broken.
+    /// </summary>
+    public static readonly Vector2 SettingsPanelSize = new(900f, 1220f);
     public const float SettingsTitleWidth = 560f;
 
     /// <summary>The close button sits at the right of the title, inside the panel's body.</summary>
@@ -290,7 +294,8 @@ public static class ScreenLayout
     /// <summary>The confirmation's lines start this far under its title.</summary>
     public const float ResetLinesDrop = 125f;
 
-    public static readonly Vector2 ShopPanelSize = new(860f, 1040f);
+    /// <summary>As tall as the settings panel, for the same reason.</summary>
+    public static readonly Vector2 ShopPanelSize = new(860f, 1220f);
     public const float ShopTitleWidth = 620f;
     public static readonly Vector2 ShopIcon = new(0f, 150f);
     public const float ShopIconSize = 220f;

@@ -1,64 +1,69 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 
 namespace Pomelune.Desktop;
 
 /// <summary>
-/// Brings a loaded picture down to the size it is drawn at, halving on the graphics card until it
-/// is near, so every pixel of the result still averages the pixels it covers.
+/// Loads a picture file at the size it is drawn at: decoded on the processor, each kept pixel the
+/// average of the file's pixels it covers, and only that smaller picture goes to the graphics
+/// card. A 2048-pixel creative drawn 560 pixels wide then costs a fourteenth of the memory.
 /// </summary>
 internal static class PictureShrink
 {
-    /// <summary>The picture itself when it fits; otherwise a smaller copy, and the original is let go.</summary>
-    public static Texture2D ToFit(GraphicsDevice device, Texture2D picture, int maxSide)
+    /// <summary>The picture in <paramref name="stream"/>, no larger than <paramref name="maxSide"/> on its longer side, its colours premultiplied by alpha.</summary>
+    /// <exception cref="InvalidDataException">The file does not decode as a picture.</exception>
+    public static Texture2D Load(GraphicsDevice device, Stream stream, int maxSide)
     {
         ArgumentNullException.ThrowIfNull(device);
-        ArgumentNullException.ThrowIfNull(picture);
-        maxSide = Math.Max(1, maxSide);
-        if (Math.Max(picture.Width, picture.Height) <= maxSide)
-        {
-            return picture;
-        }
-
-        var viewport = device.Viewport;
-        var targets = device.GetRenderTargets();
-        using var batch = new SpriteBatch(device);
-        var current = picture;
+        ArgumentNullException.ThrowIfNull(stream);
+        ImageResult image;
         try
         {
-            while (Math.Max(current.Width, current.Height) > maxSide)
-            {
-                var longest = Math.Max(current.Width, current.Height);
-                var scale = Math.Max(0.5f, (float)maxSide / longest);
-                var width = Math.Max(1, (int)MathF.Round(current.Width * scale));
-                var height = Math.Max(1, (int)MathF.Round(current.Height * scale));
-                var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-                device.SetRenderTarget(target);
-                device.Clear(Color.Transparent);
-                batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-                batch.Draw(current, new Rectangle(0, 0, width, height), Color.White);
-                batch.End();
-                device.SetRenderTarget(null);
-                current.Dispose();
-                current = target;
-            }
-
-            // A plain texture keeps its pixels whatever happens to render targets later.
-            var pixels = new Color[current.Width * current.Height];
-            current.GetData(pixels);
-            var kept = new Texture2D(device, current.Width, current.Height, false, SurfaceFormat.Color);
-            kept.SetData(pixels);
-            return kept;
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         }
-        finally
+        catch (Exception e) when (e is not OutOfMemoryException and not IOException)
         {
-            if (!current.IsDisposed && current is RenderTarget2D)
-            {
-                current.Dispose();
-            }
-
-            device.SetRenderTargets(targets);
-            device.Viewport = viewport;
+            throw new InvalidDataException($"not a picture that decodes ({e.Message})", e);
         }
+
+        var (width, height) = (image.Width, image.Height);
+        var scale = Math.Min(1.0, Math.Max(1, maxSide) / (double)Math.Max(width, height));
+        var keptWidth = Math.Max(1, (int)Math.Round(width * scale));
+        var keptHeight = Math.Max(1, (int)Math.Round(height * scale));
+        var pixels = new Color[keptWidth * keptHeight];
+        var data = image.Data;
+        for (var y = 0; y < keptHeight; y++)
+        {
+            var top = y * height / keptHeight;
+            var bottom = Math.Max(top + 1, (y + 1) * height / keptHeight);
+            for (var x = 0; x < keptWidth; x++)
+            {
+                var left = x * width / keptWidth;
+                var right = Math.Max(left + 1, (x + 1) * width / keptWidth);
+                long r = 0, g = 0, b = 0, a = 0;
+                for (var sy = top; sy < bottom; sy++)
+                {
+                    for (var sx = left; sx < right; sx++)
+                    {
+                        var i = ((sy * width) + sx) * 4;
+                        var alpha = data[i + 3];
+                        r += data[i] * alpha;
+                        g += data[i + 1] * alpha;
+                        b += data[i + 2] * alpha;
+                        a += alpha;
+                    }
+                }
+
+                // Premultiplied, as the sprite batch blends: the average of colour times alpha.
+                var count = (right - left) * (bottom - top);
+                pixels[(y * keptWidth) + x] = new Color(
+                    (int)(r / (255L * count)), (int)(g / (255L * count)), (int)(b / (255L * count)), (int)(a / count));
+            }
+        }
+
+        var texture = new Texture2D(device, keptWidth, keptHeight, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return texture;
     }
 }

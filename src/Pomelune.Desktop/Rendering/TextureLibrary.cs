@@ -145,7 +145,7 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     }
 
     /// <summary>
-    /// Loads a PNG file as a picture of its own (a house ad's creative), kept no larger than
+    /// Loads a PNG file as a picture of its own (a house ad's creative), decoded down to
     /// <paramref name="maxSide"/> pixels on its longer side, the most it is ever drawn at: a
     /// creative far bigger than its place costs memory for nothing. A file that does not decode
     /// is reported and left out: the picture then simply cannot be drawn.
@@ -155,12 +155,12 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
         try
         {
             using var stream = StoredFile.OpenChecked(path, HouseAdCatalog.MaxPictureBytes) ?? throw new FileNotFoundException("The picture is gone.", path);
-            var texture = PictureShrink.ToFit(device, Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha), maxSide);
+            var texture = PictureShrink.Load(device, stream, maxSide);
             _loose.Add(texture);
             _sprites[name] = new AtlasSprite(texture, texture.Bounds);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             _log.Warning($"The picture {path} could not be loaded ({e.Message}); its house ad is left out.");
             return false;

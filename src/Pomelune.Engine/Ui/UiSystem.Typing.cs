@@ -1,8 +1,23 @@
 namespace Pomelune.Engine;
 
-/// <summary>The UI's text fields: which one has the focus, and where the typed keys go.</summary>
+/// <summary>The UI's clicks as the game hears them, and the typing into text fields.</summary>
 public sealed partial class UiSystem
 {
+    /// <summary>Every button click, before the button's own listeners (the game plays its click sound here).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseClicked(Button button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception error)
+        {
+            Faults.Report(error, ButtonClicked!, $"Click of \"{Faults.PathOf(button.SceneObject)}\"", _scene);
+        }
+    }
+
     /// <summary>The shown text field that has the focus, or none.</summary>
     public InputField? FocusedField
     {
@@ -26,23 +41,6 @@ public sealed partial class UiSystem
     /// </summary>
     public InputField? TypingTarget =>
         FocusedField ?? (Keyboard.Visible && Keyboard.Focused?.GetComponent<InputField>() is { IsActiveAndEnabled: true } kept ? kept : null);
-
-    /// <summary>Gives the focus to <paramref name="field"/> (none: to nobody); every other field loses it.</summary>
-    public void Focus(InputField? field)
-    {
-        foreach (var other in _fields)
-        {
-            if (other != field)
-            {
-                other.IsFocused = false;
-            }
-        }
-
-        if (field is not null)
-        {
-            field.IsFocused = field.IsActiveAndEnabled;
-        }
-    }
 
     private void HandleTyping()
     {

@@ -58,21 +58,6 @@ public sealed partial class UiSystem
     /// <summary>The list being scrolled by a finger now.</summary>
     public VerticalList? DraggedList => _dragging ? _list : null;
 
-    /// <summary>Every button click, before the button's own listeners (the game plays its click sound here).</summary>
-    public event Action<Button>? ButtonClicked;
-
-    internal void RaiseClicked(Button button)
-    {
-        try
-        {
-            ButtonClicked?.Invoke(button);
-        }
-        catch (Exception error)
-        {
-            Faults.Report(error, ButtonClicked!, $"Click of \"{Faults.PathOf(button.SceneObject)}\"", _scene);
-        }
-    }
-
     /// <summary>True when a touch at this screen position would land on a UI element rather than pass through.</summary>
     public bool IsOverUi(Vector2 screen) => HitTest(screen) is not null;
 
@@ -90,6 +75,23 @@ public sealed partial class UiSystem
 
         _roots.Clear();
         return top;
+    }
+
+    /// <summary>Gives the focus to <paramref name="field"/> (none: to nobody); every other field loses it.</summary>
+    public void Focus(InputField? field)
+    {
+        foreach (var other in _fields)
+        {
+            if (other != field)
+            {
+                other.IsFocused = false;
+            }
+        }
+
+        if (field is not null)
+        {
+            field.IsFocused = field.IsActiveAndEnabled;
+        }
     }
 
     /// <summary>Puts the canvases over the camera and runs every arrangement now; the scene does it before each draw.</summary>

@@ -61,7 +61,7 @@ internal static class HudBuilder
         tracer.manager = tutorial;
         tracer.board = tutorial.gameBoard;
         tracer.fingerColor = GameContent.HintFinger;
-        tracer.finger = UiKit.Picture(scene, "HintFinger", hudObject, Vector2.Zero, new Vector2(ScreenLayout.HintFingerSize), PictureNames.ParticleDot, GameContent.HintFinger);
+        tracer.finger = UiKit.Picture(scene, "HintFinger", hudObject, Vector2.Zero, new Vector2(ScreenLayout.HintFingerSize), PictureNames.ButtonRound, GameContent.HintFinger);
         tracer.finger.SceneObject.SetActive(false);
         foreach (var step in TutorialContent.Steps)
         {

@@ -70,9 +70,8 @@ public sealed class ContentFilesTests
 
         var sounds = ContentFiles.LoadSounds(folder, SoundNames.All, new Log(lines));
 
-        Assert.DoesNotContain(SoundNames.BubbleTouched, sounds.Keys);
-        Assert.DoesNotContain(SoundNames.BubbleMerging, sounds.Keys);
-        Assert.Equal(SoundNames.All.Count - 2, sounds.Count);
+        // The two broken ones are left out, each with its warning; the others still load.
+        Assert.Equal(SoundNames.All.Except([SoundNames.BubbleTouched, SoundNames.BubbleMerging]).Order(StringComparer.Ordinal), sounds.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(2, lines.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 

@@ -24,6 +24,12 @@ public sealed class FileCreativeTests
         WritePicture(Path.Combine(ads, "a-good.png"), 300, 200, new SKColor(255, 0, 255));
         File.WriteAllText(Path.Combine(ads, "a-good.json"), """{ "title": "Our own ad", "picture": "a-good.png" }""");
 
+        // A PNG whose header is sound and whose pixels are not: it is reported and leaves the rotation.
+        var broken = File.ReadAllBytes(Path.Combine(ads, "a-good.png"));
+        Array.Fill(broken, (byte)0x5A, 40, broken.Length - 40);
+        File.WriteAllBytes(Path.Combine(ads, "b-broken.png"), broken);
+        File.WriteAllText(Path.Combine(ads, "b-broken.json"), """{ "title": "Broken", "picture": "b-broken.png" }""");
+
         // The game's own five creatives come first: the sixth banner is the file's.
         using var game = GameProcess.Start(server,
             ["--data-dir", data.Path, "--window-size", "900x700", "--seed", "5", "--screenshot", shot, "--after", "30"]);
@@ -46,6 +52,7 @@ public sealed class FileCreativeTests
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.DoesNotContain("Error:", game.Output, StringComparison.Ordinal);
+        Assert.Contains("b-broken.png could not be loaded", game.Output, StringComparison.Ordinal);
 
         // The picture sits at the banner's left end, whole.
         var frame = new Screenshot(shot);
