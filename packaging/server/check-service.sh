@@ -21,7 +21,15 @@ bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)
 pg_user=$(id -un)
 if [ "$(id -u)" -eq 0 ]; then pg_user=nobody; fi
 as_pg() { if [ "$pg_user" = "$(id -un)" ]; then "$@"; else runuser -u "$pg_user" -- "$@"; fi; }
-free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+# A loopback port nothing answers on (CI machines need not have more than bash for this).
+free_port() {
+  local port
+  while :; do
+    port=$((20000 + RANDOM % 40000))
+    (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null || { echo "$port"; return; }
+  done
+}
+random_hex() { od -An -tx1 -N"$1" /dev/urandom | tr -d ' \n'; }
 
 folder=$(mktemp -d /tmp/pomelune-service-check.XXXXXX)
 server_pid=""
@@ -44,8 +52,8 @@ DEBIAN_FRONTEND=noninteractive $as_root dpkg -i "$deb" >/dev/null
 installed=1
 
 # The cluster: its own folder, port and socket folder; password logins only over TCP.
-admin_password=$(openssl rand -hex 16)
-server_password=$(openssl rand -hex 24)
+admin_password=$(random_hex 16)
+server_password=$(random_hex 24)
 pg_port=$(free_port)
 printf '%s' "$admin_password" >"$folder/pw"
 chmod 700 "$folder"
