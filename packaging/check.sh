@@ -5,7 +5,8 @@
 #     the desktop entry, the metainfo, the icon at every hicolor size and the notices; the Windows
 #     zip has pomelune.exe with the game's icon embedded; the macOS zip has the app bundle with its
 #     Info.plist, .icns, executable and content; the server's package (when the server is in the
-#     tree) has its unit, settings and set-up command;
+#     tree) has its unit, settings and set-up command, and once installed its service answers on a
+#     throwaway PostgreSQL cluster (packaging/server/check-service.sh);
 #   - installs the game's .deb, validates its desktop entry and metainfo, starts the installed
 #     pomelune under Xvfb on a fresh data folder and checks that it drew a screen, times its first
 #     frame against the build folder's, and removes the package again.
@@ -113,6 +114,8 @@ if [ -f src/Pomelune.Server/Pomelune.Server.csproj ]; then
       /usr/lib/pomelune-server/online-setup/pomelune-online-setup /usr/lib/systemd/system/pomelune-server.service \
       /etc/pomelune-server/appsettings.json /usr/share/pomelune-server/secrets.env /usr/share/doc/pomelune-server/THIRD-PARTY-NOTICES
     grep -q "/etc/pomelune-server/secrets.env" "$work/server.list" && fail "the server's package ships a password file"
+    grep -qx "/usr/lib/pomelune-server/online-setup/pomelune-server" "$work/server.list" \
+      && fail "the set-up command's folder carries a second copy of the server's launcher"
     # Installed without a running systemd the service is not started; the user and the password
     # file are made all the same.
     as_root=""
@@ -127,6 +130,10 @@ if [ -f src/Pomelune.Server/Pomelune.Server.csproj ]; then
     fi
     $as_root dpkg --purge pomelune-server >/dev/null
     [ ! -e /etc/pomelune-server/secrets.env ] || fail "purging the server left its password file"
+    # Installed again, it runs as its unit says on a throwaway cluster, and is purged again.
+    service_started=$(date +%s)
+    timeout 180 packaging/server/check-service.sh "$server_deb" || fail "the installed server did not serve a test cluster"
+    echo "service check: $(($(date +%s) - service_started)) s"
   fi
 else
   echo "== Server layout: no src/Pomelune.Server in this tree, nothing to check."

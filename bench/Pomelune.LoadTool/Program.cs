@@ -26,6 +26,15 @@ var idleRows = new List<string>();
 
 try
 {
+    // A ranking someone else runs (desktop games beside the tool, bench/shared-ranking.sh): only
+    // game clients, paced at once a second, and nothing of the ranking cleared.
+    if (Text("--url", "") is { Length: > 0 } shared)
+    {
+        var run = new LoadRun("shared ranking", "paced 1/s", clients, clients, submissions, 1, limit);
+        results.Add(Report(await GameClients.RunAsync(run, shared.Split(','), Path.Combine(folder, "shared"))));
+        only = "none";
+    }
+
     if (only is "all" or "server")
     {
         var (cluster, reason) = await ThrowawayPostgres.StartAsync(durableCommits: !args.Contains("--no-fsync"));

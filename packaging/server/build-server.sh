@@ -29,6 +29,10 @@ publish() {
 }
 publish "$server_project" "$lib/server" pomelune-server
 publish src/Pomelune.OnlineSetup/Pomelune.OnlineSetup.csproj "$lib/online-setup" pomelune-online-setup
+# The set-up command uses the server's assembly for its schema; the server's own launcher, deps,
+# runtime config and settings, which the project reference drags along, belong in server/ only.
+rm -f "$lib/online-setup/pomelune-server" "$lib/online-setup/pomelune-server.deps.json" \
+  "$lib/online-setup/pomelune-server.runtimeconfig.json" "$lib/online-setup/appsettings.json"
 
 mkdir -p "$root/DEBIAN" "$root/usr/bin" "$root/usr/lib/systemd/system" "$root/etc/pomelune-server" \
   "$root/usr/share/pomelune-server" "$root/usr/share/doc/pomelune-server"
@@ -38,8 +42,7 @@ cp packaging/server/appsettings.json "$root/etc/pomelune-server/"
 cp packaging/server/secrets.env "$root/usr/share/pomelune-server/secrets.env"
 cp docs/online.md "$root/usr/share/doc/pomelune-server/online.md"
 for program in server online-setup; do
-  # The set-up tool carries the server's schema, so its folder holds the server's .deps.json too.
-  deps="$lib/$program/pomelune-$program.deps.json"
+  deps=$lib/$program/pomelune-$program.deps.json
   "$tool" notices "$deps" "$packages" packaging/licences-by-hand.txt "$lib/$program/THIRD-PARTY-NOTICES" \
     "Pomelune's $program $version for Linux (x64)"
 done
