@@ -21,7 +21,7 @@ internal sealed class GameProbe(MeasureOptions options, Log log) : IFrameProbe
     public void Attach(Game game)
     {
         _game = game;
-        FixedPace.Apply(game);
+        FixedPace.Apply(game, options);
     }
 
     public void BeginUpdate(Scene? scene)

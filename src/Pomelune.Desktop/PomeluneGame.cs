@@ -19,7 +19,7 @@ internal sealed class PomeluneGame : Game
     private readonly WindowPlacementStore _placementStore;
     private readonly byte[] _fontData;
     private readonly StartupWork _startup;
-    private readonly FramePacer _pacer = new();
+    private readonly FramePacer _pacer;
     private readonly IFrameProbe? _probe;
     private readonly HostInput _input = new();
     private readonly DeviceFrame _devices = new();
@@ -35,6 +35,7 @@ internal sealed class PomeluneGame : Game
     private bool _screenshotDone;
     private bool _windowShown;
     private bool _quitting;
+    private bool _capLogged;
 
     /// <param name="options">What the command line asked of this run.</param>
     /// <param name="dataFolder">Where the preferences, the board and the log are kept.</param>
@@ -47,6 +48,7 @@ internal sealed class PomeluneGame : Game
         ArgumentNullException.ThrowIfNull(dataFolder);
         _options = options;
         _log = log;
+        _pacer = new FramePacer(new FrameCap(FrameCap.Choose(refreshRate: null, options.MaxFramesPerSecond)));
         _probe = probe;
         _signals = QuitSignals.Watch(log);
 
@@ -68,9 +70,11 @@ internal sealed class PomeluneGame : Game
         }
 
         _window = new WindowController(Window, _graphics, placement, log);
+        // The frame cap paces the loop (vertical sync alone does not hold on every display), and
+        // in the background too: the framework's own sleep would come on top of it.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
-        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+        InactiveSleepTime = TimeSpan.Zero;
         Activated += (_, _) => OnFocusChanged(true);
         Deactivated += (_, _) => OnFocusChanged(false);
 
@@ -111,6 +115,7 @@ internal sealed class PomeluneGame : Game
         _ = _links.Prepare("market");
         _window.Initialize();
         _reader = new DeviceReader(Window);
+        ReadRefreshRate();
     }
 
     protected override void LoadContent()
@@ -164,6 +169,7 @@ internal sealed class PomeluneGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        _pacer.Cap.Minimised = Sdl.IsMinimised(Window.Handle);
         _pacer.Hold();
         var scene = _scene;
         if (!_windowShown)
@@ -296,6 +302,13 @@ internal sealed class PomeluneGame : Game
 
     private void OnFocusChanged(bool hasFocus)
     {
+        _pacer.Cap.Focused = hasFocus;
+        if (hasFocus)
+        {
+            // The window may have gone to another screen meanwhile.
+            ReadRefreshRate();
+        }
+
         var scene = _scene;
         if (scene is null || scene.IsDestroyed || scene.HasFocus == hasFocus)
         {
@@ -308,6 +321,17 @@ internal sealed class PomeluneGame : Game
         }
 
         scene.SetFocus(hasFocus);
+    }
+
+    private void ReadRefreshRate()
+    {
+        var cap = FrameCap.Choose(Sdl.RefreshRate(Window.Handle), _options.MaxFramesPerSecond);
+        if (cap != _pacer.Cap.FramesPerSecond || !_capLogged)
+        {
+            _capLogged = true;
+            _pacer.Cap.FramesPerSecond = cap;
+            _log.Info($"Frames are held to {cap} a second.");
+        }
     }
 
     private Point BackBufferSize()
