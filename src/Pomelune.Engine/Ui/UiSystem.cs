@@ -121,17 +121,45 @@ public sealed class UiSystem
         }
     }
 
-    internal void Register(Canvas canvas) => AddOnce(_canvases, canvas);
+    /// <summary>A shown UI component goes in the list of its kind.</summary>
+    internal void Join(UiComponent member)
+    {
+        switch (member)
+        {
+            case Canvas canvas:
+                AddOnce(_canvases, canvas);
+                break;
+            case InputField field:
+                AddOnce(_fields, field);
+                break;
+            case FocusScope scope:
+                Keyboard.Join(scope);
+                break;
+            case IUiLayout layout:
+                AddOnce(_layouts, layout);
+                break;
+        }
+    }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
-
-    internal void Register(IUiLayout layout) => AddOnce(_layouts, layout);
-
-    internal void Unregister(IUiLayout layout) => _layouts.Remove(layout);
-
-    internal void Register(InputField field) => AddOnce(_fields, field);
-
-    internal void Unregister(InputField field) => _fields.Remove(field);
+    /// <summary>A hidden or destroyed UI component leaves its list; leaving twice is harmless.</summary>
+    internal void Leave(UiComponent member)
+    {
+        switch (member)
+        {
+            case Canvas canvas:
+                _canvases.Remove(canvas);
+                break;
+            case InputField field:
+                _fields.Remove(field);
+                break;
+            case FocusScope scope:
+                Keyboard.Leave(scope);
+                break;
+            case IUiLayout layout:
+                _layouts.Remove(layout);
+                break;
+        }
+    }
 
     private void OnAfterInput()
     {
