@@ -20,6 +20,7 @@ internal sealed class PomeluneGame : Game
     private readonly byte[] _fontData;
     private readonly StartupWork _startup;
     private readonly FramePacer _pacer;
+    private readonly FrameRedraw _redraw = new();
     private readonly IFrameProbe? _probe;
     private readonly HostInput _input = new();
     private readonly DeviceFrame _devices = new();
@@ -133,6 +134,7 @@ internal sealed class PomeluneGame : Game
 
         _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts, _log);
+        GraphicsDevice.DeviceReset += (_, _) => _redraw.Invalidate();
 
         // The pages' pixels are on the graphics card now; hand their memory back at once rather
         // than whenever the collector next comes by, so it never adds to what the first frames take.
@@ -207,6 +209,7 @@ internal sealed class PomeluneGame : Game
         }
 
         scene.Tick(dt);
+        DecideDraw(scene, size);
         while (scene.Application.TryTakeLink(out var url))
         {
             LinkOpener.Open(url, _log);
@@ -234,8 +237,7 @@ internal sealed class PomeluneGame : Game
                 SaveScreenshot(scene, renderer, path);
             }
 
-            var size = BackBufferSize();
-            renderer.Draw(scene, new Rectangle(0, 0, size.X, size.Y));
+            renderer.Submit(_redraw.Shown);
             _probe?.EndDraw(renderer.Stats);
         }
         else
@@ -266,6 +268,7 @@ internal sealed class PomeluneGame : Game
             _placementStore.Save(_window.Placement);
         }
 
+        _log.Info($"Frames drawn: {_redraw.Drawn} of {_redraw.Decided}; the others showed nothing new.");
         _probe?.Exiting();
         _scene?.Destroy();
         base.OnExiting(sender, args);
@@ -300,9 +303,27 @@ internal sealed class PomeluneGame : Game
         Exit();
     }
 
+    /// <summary>Builds the frame's list and leaves the frame undrawn when it would draw what the screen already shows.</summary>
+    private void DecideDraw(Scene scene, Point size)
+    {
+        if (_renderer is not { } renderer)
+        {
+            return;
+        }
+
+        renderer.Build(scene, new Rectangle(0, 0, size.X, size.Y), _redraw.Next);
+        var screenshotDue = _options.ScreenshotPath is not null && !_screenshotDone && scene.Clock.Time >= _options.ScreenshotDelay;
+        var draw = _redraw.Decide(scene.Input, scene.Clock.Time);
+        if (!draw && !screenshotDue && _probe is not { DrawsEveryFrame: true } && _firstFrameMilliseconds is not null)
+        {
+            SuppressDraw();
+        }
+    }
+
     private void OnFocusChanged(bool hasFocus)
     {
         _pacer.Cap.Focused = hasFocus;
+        _redraw.Invalidate();
         if (hasFocus)
         {
             // The window may have gone to another screen meanwhile.

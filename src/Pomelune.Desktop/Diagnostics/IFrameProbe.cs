@@ -12,6 +12,9 @@ internal interface IFrameProbe
     /// <summary>The game is made, its window not yet shown: the place to set the frame pacing.</summary>
     void Attach(Game game);
 
+    /// <summary>Whether every frame is drawn even when nothing changed, so the frame costs compare like for like with a bare loop.</summary>
+    bool DrawsEveryFrame { get; }
+
     /// <summary>An Update begins; <paramref name="scene"/> is there once it has loaded.</summary>
     void BeginUpdate(Scene? scene);
 

@@ -8,7 +8,8 @@ namespace Pomelune.Desktop;
 
 /// <summary>
 /// Draws the scene: the <see cref="DrawListBuilder"/> decides what goes where, this hands the
-/// list to the sprite batch in order, flushing it only where the scissor changes.
+/// list to the sprite batch in order, flushing it only where the scissor changes. The game builds
+/// a frame's list first and submits it only when the frame is drawn (see <see cref="FrameRedraw"/>).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -30,18 +31,31 @@ internal sealed class SceneRenderer : IDisposable
 
     public DrawStats Stats { get; } = new();
 
-    /// <summary>The last frame's list, kept for the next frame to refill.</summary>
+    /// <summary>The list of a frame drawn straight away (a screenshot), kept for the next one to refill.</summary>
     public DrawList List { get; } = new();
 
-    /// <summary>Draws one frame into the current render target of <paramref name="targetSize"/> pixels.</summary>
+    /// <summary>Builds and draws one frame into the current render target of <paramref name="targetSize"/> pixels.</summary>
     public void Draw(Scene scene, Rectangle targetSize)
     {
+        Build(scene, targetSize, List);
+        Submit(List);
+    }
+
+    /// <summary>Fills <paramref name="list"/> with the frame of <paramref name="scene"/> for a target of <paramref name="targetSize"/> pixels, drawing nothing.</summary>
+    public void Build(Scene scene, Rectangle targetSize, DrawList list)
+    {
         ArgumentNullException.ThrowIfNull(scene);
-        _builder.Build(scene, targetSize, List);
-        Stats.Sprites = List.Sprites;
-        Stats.Strings = List.Strings;
+        _builder.Build(scene, targetSize, list);
+    }
+
+    /// <summary>Draws a built list into the current render target.</summary>
+    public void Submit(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        Stats.Sprites = list.Sprites;
+        Stats.Strings = list.Strings;
         _device.Clear(HostColors.Bars);
-        var items = List.Items;
+        var items = list.Items;
         if (items.Length == 0)
         {
             return;

@@ -49,4 +49,20 @@ internal struct DrawItem
 
     /// <summary>Sprite: its size on the screen in pixels.</summary>
     public readonly NVector2 Size => new(Source.Width * Scale.X, Source.Height * Scale.Y);
+
+    /// <summary>Whether <paramref name="other"/> draws the same pixels (its owner aside).</summary>
+    public readonly bool DrawsAs(in DrawItem other) =>
+        Kind == other.Kind
+        && Page == other.Page
+        && Source == other.Source
+        && Variant == other.Variant
+        && RasterSize == other.RasterSize
+        && Position == other.Position
+        && Rotation == other.Rotation
+        && Scale == other.Scale
+        && FlipVertically == other.FlipVertically
+        && Color == other.Color
+        && Clip == other.Clip
+        && string.Equals(Picture, other.Picture, StringComparison.Ordinal)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal);
 }
