@@ -21,6 +21,7 @@ internal sealed class FrameCap
     public const int MaxFramesPerSecond = 500;
 
     private double _next = double.NegativeInfinity;
+    private double _interval;
 
     /// <param name="framesPerSecond">The rate while the window has the focus.</param>
     public FrameCap(int framesPerSecond)
@@ -64,13 +65,17 @@ internal sealed class FrameCap
     public double Wait(double now)
     {
         var interval = 1.0 / CurrentFramesPerSecond;
-        if (now >= _next + interval || _next - now > interval)
+        var faster = interval < _interval;
+        _interval = interval;
+        if (faster || now >= _next + interval)
         {
-            // A stall, the first frame, or the rate just went up: start a fresh beat now.
+            // The first frame, a stall, or the rate just went up (the focus came back): a fresh beat from now.
             _next = now + interval;
             return 0.0;
         }
 
+        // A frame that comes early (a sleep that ended a little soon) still waits for its turn,
+        // so the rate never goes above the cap.
         var start = Math.Max(now, _next);
         _next = start + interval;
         return start - now;

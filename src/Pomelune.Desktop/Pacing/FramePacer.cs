@@ -37,7 +37,8 @@ internal sealed class FramePacer
         var wait = Cap.Wait(_clock.Elapsed.TotalSeconds);
         if (wait > 0.0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(wait));
+            // Whole milliseconds, rounded up: a sleep cut short would start the frame before its turn.
+            Thread.Sleep((int)Math.Ceiling(wait * 1000.0));
         }
     }
 }
