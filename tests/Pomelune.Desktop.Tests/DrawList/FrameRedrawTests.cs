@@ -104,6 +104,21 @@ public sealed class FrameRedrawTests : IDisposable
         Assert.All(drawn.Skip(17), Assert.False);
     }
 
+    [Fact]
+    public void ACreepTooSmallToSeeIsDrawnOnlyOnceItAddsUp()
+    {
+        // A hundredth of a pixel a frame, as a body does that has not quite come to rest.
+        var drawn = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            _panel.LocalPosition += new Vector3(0.01f, 0f, 0f);
+            drawn += Frame() ? 1 : 0;
+        }
+
+        // About every third frame, when the shift since the last drawn one reaches a thirty-second of a pixel.
+        Assert.InRange(drawn, 7, 11);
+    }
+
     private static Vector2 Screen(float canvasX, float canvasY) => new(540f + canvasX, 960f - canvasY);
 
     private void Settle()
