@@ -18,7 +18,7 @@
 # Update+Draw <= 1.5x, peak working set <= 1.3x).
 # Usage: bench/desktop-measure.sh   (RUNS=9 SECONDS_PER_RUN=10 bench/desktop-measure.sh for steadier
 # figures; READY_TO_RUN=0 for the plain build; CPU_RUNS (default 3) and CPU_SECONDS (default 10)
-# for the CPU rounds; CPU_ONLY=1 skips the frame and start-up rounds)
+# for the CPU rounds, CPU_RUNS=0 skips them; CPU_ONLY=1 skips the frame and start-up rounds)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -222,6 +222,7 @@ bare_cpu() {
   wait "$pid" || true
 }
 
+[ "$cpu_runs" -gt 0 ] || exit 0
 echo
 echo "Whole-process CPU, every thread, ${cpu_seconds} s per run, $cpu_runs runs of each in turn..."
 for i in $(seq "$cpu_runs"); do

@@ -346,7 +346,9 @@ internal sealed class PomeluneGame : Game
 
     private void ReadRefreshRate()
     {
-        var cap = FrameCap.Choose(Sdl.RefreshRate(Window.Handle), _options.MaxFramesPerSecond);
+        var cap = _probe is { PacesTheGame: true }
+            ? FrameCap.MaxFramesPerSecond
+            : FrameCap.Choose(Sdl.RefreshRate(Window.Handle), _options.MaxFramesPerSecond);
         if (cap != _pacer.Cap.FramesPerSecond || !_capLogged)
         {
             _capLogged = true;
