@@ -19,7 +19,7 @@ namespace Pomelune.Engine;
 /// consumes nothing.
 /// </para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = [];
@@ -118,46 +118,6 @@ public sealed class UiSystem
         for (var i = 0; i < _layouts.Count; i++)
         {
             _layouts[i].Layout();
-        }
-    }
-
-    /// <summary>A shown UI component goes in the list of its kind.</summary>
-    internal void Join(UiComponent member)
-    {
-        switch (member)
-        {
-            case Canvas canvas:
-                AddOnce(_canvases, canvas);
-                break;
-            case InputField field:
-                AddOnce(_fields, field);
-                break;
-            case FocusScope scope:
-                Keyboard.Join(scope);
-                break;
-            case IUiLayout layout:
-                AddOnce(_layouts, layout);
-                break;
-        }
-    }
-
-    /// <summary>A hidden or destroyed UI component leaves its list; leaving twice is harmless.</summary>
-    internal void Leave(UiComponent member)
-    {
-        switch (member)
-        {
-            case Canvas canvas:
-                _canvases.Remove(canvas);
-                break;
-            case InputField field:
-                _fields.Remove(field);
-                break;
-            case FocusScope scope:
-                Keyboard.Leave(scope);
-                break;
-            case IUiLayout layout:
-                _layouts.Remove(layout);
-                break;
         }
     }
 
@@ -407,13 +367,5 @@ public sealed class UiSystem
         var y = MathF.Max(a.Y, b.Y);
         // Disjoint rectangles give a negative size, which contains no point.
         return new RectF(x, y, MathF.Min(a.Right, b.Right) - x, MathF.Min(a.Bottom, b.Bottom) - y);
-    }
-
-    private static void AddOnce<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
     }
 }
