@@ -8,8 +8,8 @@ namespace Pomelune.Benchmarks;
 /// One frame of a scene with 500 updating components and 100 waiting routines, beside plain
 /// loops that make the same number of virtual calls: on 500 fresh objects side by side in memory,
 /// and on the scene's own 500 components (same objects, same memory layout, so the difference is
-/// the frame's own bookkeeping). The frame should cost at most twice the loop and allocate
-/// nothing once running. Median and minimum stand beside the mean because other work shares the
+/// the frame's own bookkeeping). That second loop is the hand-written peer and the baseline: the
+/// frame should cost at most twice it and allocate nothing once running. Median and minimum stand beside the mean because other work shares the
 /// machine that measures.
 /// </summary>
 [MemoryDiagnoser]
@@ -50,7 +50,7 @@ public class SceneTickBenchmark
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void PlainVirtualCalls()
     {
         var plain = _plain;
@@ -60,7 +60,7 @@ public class SceneTickBenchmark
         }
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void PlainVirtualCallsOnTheSceneComponents()
     {
         var tickers = _sceneTickers;

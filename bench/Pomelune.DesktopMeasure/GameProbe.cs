@@ -18,10 +18,15 @@ internal sealed class GameProbe(MeasureOptions options, Log log) : IFrameProbe
     private int _strings;
     private bool _marked;
 
+    /// <summary>The frame report compares each frame's cost with a bare loop that draws every frame; paced by the cap, the game is measured as the player has it.</summary>
+    public bool DrawsEveryFrame => !options.CapPaced;
+
+    public bool PacesTheGame => !options.CapPaced;
+
     public void Attach(Game game)
     {
         _game = game;
-        FixedPace.Apply(game);
+        FixedPace.Apply(game, options);
     }
 
     public void BeginUpdate(Scene? scene)

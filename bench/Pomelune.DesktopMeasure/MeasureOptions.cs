@@ -17,6 +17,7 @@ public sealed record MeasureOptions
           --window-size WxH       the window's size (default 540x960)
           --exit-after SECONDS    leave after this much game time (default 6)
           --measure-after SECONDS count frames only from this much game time on (default 0)
+          --pace fixed|cap        the framework's fixed time step (default), or the game's frame cap
         Every mode runs at a fixed 60 frames a second and prints a "Frame report" line at exit.
         """;
 
@@ -31,6 +32,9 @@ public sealed record MeasureOptions
     public float MeasureAfter { get; init; }
 
     public int Sprites { get; init; }
+
+    /// <summary>Paced by the game's frame cap instead of the framework's fixed time step.</summary>
+    public bool CapPaced { get; init; }
 
     public int Strings { get; init; }
 
@@ -54,6 +58,7 @@ public sealed record MeasureOptions
                 "--measure-after" => options with { MeasureAfter = Number(value) },
                 "--sprites" => options with { Sprites = (int)Number(value) },
                 "--strings" => options with { Strings = (int)Number(value) },
+                "--pace" => options with { CapPaced = value == "cap" ? true : value == "fixed" ? false : throw new ArgumentException($"'{value}' is not fixed or cap") },
                 _ => throw new ArgumentException($"unknown option '{args[i]}'"),
             };
             i++;

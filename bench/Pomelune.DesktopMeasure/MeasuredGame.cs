@@ -13,7 +13,7 @@ namespace Pomelune.DesktopMeasure;
 public abstract class MeasuredGame : Game
 {
     private readonly MeasureOptions _options;
-    private readonly FramePacer _pacer = new();
+    private readonly FramePacer _pacer;
     private double? _firstFrameMilliseconds;
     private double _seconds;
 
@@ -32,9 +32,11 @@ public abstract class MeasuredGame : Game
             HardwareModeSwitch = false,
         };
         Window.Title = "Pomelune";
-        FixedPace.Apply(this);
+        FixedPace.Apply(this, options);
+        // Under the fixed step the cap is only a guard against spinning; paced, it is the game's own.
+        _pacer = new FramePacer(new FrameCap(options.CapPaced ? FixedPace.FramesPerSecond : FrameCap.MaxFramesPerSecond));
         IsMouseVisible = true;
-        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+        InactiveSleepTime = options.CapPaced ? TimeSpan.Zero : TimeSpan.FromMilliseconds(50);
     }
 
     protected override void Initialize()

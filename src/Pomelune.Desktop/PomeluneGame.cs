@@ -19,7 +19,8 @@ internal sealed class PomeluneGame : Game
     private readonly WindowPlacementStore _placementStore;
     private readonly byte[] _fontData;
     private readonly StartupWork _startup;
-    private readonly FramePacer _pacer = new();
+    private readonly FramePacer _pacer;
+    private readonly FrameRedraw _redraw = new();
     private readonly IFrameProbe? _probe;
     private readonly HostInput _input = new();
     private readonly DeviceFrame _devices = new();
@@ -35,6 +36,7 @@ internal sealed class PomeluneGame : Game
     private bool _screenshotDone;
     private bool _windowShown;
     private bool _quitting;
+    private bool _capLogged;
 
     /// <param name="options">What the command line asked of this run.</param>
     /// <param name="dataFolder">Where the preferences, the board and the log are kept.</param>
@@ -47,6 +49,7 @@ internal sealed class PomeluneGame : Game
         ArgumentNullException.ThrowIfNull(dataFolder);
         _options = options;
         _log = log;
+        _pacer = new FramePacer(new FrameCap(FrameCap.Choose(refreshRate: null, options.MaxFramesPerSecond)));
         _probe = probe;
         _signals = QuitSignals.Watch(log);
 
@@ -68,9 +71,11 @@ internal sealed class PomeluneGame : Game
         }
 
         _window = new WindowController(Window, _graphics, placement, log);
+        // The frame cap paces the loop (vertical sync alone does not hold on every display), and
+        // in the background too: the framework's own sleep would come on top of it.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
-        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+        InactiveSleepTime = TimeSpan.Zero;
         Activated += (_, _) => OnFocusChanged(true);
         Deactivated += (_, _) => OnFocusChanged(false);
 
@@ -111,6 +116,7 @@ internal sealed class PomeluneGame : Game
         _ = _links.Prepare("market");
         _window.Initialize();
         _reader = new DeviceReader(Window);
+        ReadRefreshRate();
     }
 
     protected override void LoadContent()
@@ -128,6 +134,7 @@ internal sealed class PomeluneGame : Game
 
         _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts, _log);
+        GraphicsDevice.DeviceReset += (_, _) => _redraw.Invalidate();
 
         var scene = _startup.TakeScene();
         scene.Application.CanOpen = _links.CanOpen;
@@ -169,6 +176,7 @@ internal sealed class PomeluneGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        _pacer.Cap.Minimised = Sdl.IsMinimised(Window.Handle);
         _pacer.Hold();
         var scene = _scene;
         if (!_windowShown)
@@ -214,6 +222,7 @@ internal sealed class PomeluneGame : Game
         }
 
         scene.Tick(dt);
+        DecideDraw(scene, size);
         while (scene.Application.TryTakeLink(out var url))
         {
             LinkOpener.Open(url, _log);
@@ -241,8 +250,7 @@ internal sealed class PomeluneGame : Game
                 SaveScreenshot(scene, renderer, path);
             }
 
-            var size = BackBufferSize();
-            renderer.Draw(scene, new Rectangle(0, 0, size.X, size.Y));
+            renderer.Submit(_redraw.Shown);
             _probe?.EndDraw(renderer.Stats);
         }
         else
@@ -273,6 +281,7 @@ internal sealed class PomeluneGame : Game
             _placementStore.Save(_window.Placement);
         }
 
+        _log.Info($"Frames drawn: {_redraw.Drawn} of {_redraw.Decided}; the others showed nothing new.");
         _probe?.Exiting();
         _scene?.Destroy();
         base.OnExiting(sender, args);
@@ -307,8 +316,33 @@ internal sealed class PomeluneGame : Game
         Exit();
     }
 
+    /// <summary>Builds the frame's list and leaves the frame undrawn when it would draw what the screen already shows.</summary>
+    private void DecideDraw(Scene scene, Point size)
+    {
+        if (_renderer is not { } renderer)
+        {
+            return;
+        }
+
+        renderer.Build(scene, new Rectangle(0, 0, size.X, size.Y), _redraw.Next);
+        var screenshotDue = _options.ScreenshotPath is not null && !_screenshotDone && scene.Clock.Time >= _options.ScreenshotDelay;
+        var draw = _redraw.Decide(scene.Input, scene.Clock.Time);
+        if (!draw && !screenshotDue && _probe is not { DrawsEveryFrame: true } && _firstFrameMilliseconds is not null)
+        {
+            SuppressDraw();
+        }
+    }
+
     private void OnFocusChanged(bool hasFocus)
     {
+        _pacer.Cap.Focused = hasFocus;
+        _redraw.Invalidate();
+        if (hasFocus)
+        {
+            // The window may have gone to another screen meanwhile.
+            ReadRefreshRate();
+        }
+
         var scene = _scene;
         if (scene is null || scene.IsDestroyed || scene.HasFocus == hasFocus)
         {
@@ -321,6 +355,19 @@ internal sealed class PomeluneGame : Game
         }
 
         scene.SetFocus(hasFocus);
+    }
+
+    private void ReadRefreshRate()
+    {
+        var cap = _probe is { PacesTheGame: true }
+            ? FrameCap.MaxFramesPerSecond
+            : FrameCap.Choose(Sdl.RefreshRate(Window.Handle), _options.MaxFramesPerSecond);
+        if (cap != _pacer.Cap.FramesPerSecond || !_capLogged)
+        {
+            _capLogged = true;
+            _pacer.Cap.FramesPerSecond = cap;
+            _log.Info($"Frames are held to {cap} a second.");
+        }
     }
 
     private Point BackBufferSize()

@@ -51,7 +51,11 @@ public static class AnimationLibrary
         new SlideClip(new Vector2(0f, -220f), 0.5f, Ease.OutExpo),
     ]);
 
-    public static AnimationClip BreatheClip { get; } = new PulseClip(1.6f, peakScale: 1.06f, loop: true);
+    /// <summary>How many slow breaths a button takes each time it shows; then it rests, so a menu left alone is still and costs nothing to show.</summary>
+    public const int BreathsWhenShown = 6;
+
+    public static AnimationClip BreatheClip { get; } =
+        new SequenceClip(Enumerable.Repeat<AnimationClip>(new PulseClip(1.6f, peakScale: 1.06f), BreathsWhenShown).ToArray());
 
     /// <summary>Gives an animator every state the game may ask of it; unknown names stay harmless warnings.</summary>
     public static Animator AddStates(Animator animator, params string[] states)

@@ -138,7 +138,7 @@ internal static class UiKit
         return component;
     }
 
-    /// <summary>A slow, endless breathing of the object's size, from the moment it is shown.</summary>
+    /// <summary>A slow breathing of the object's size for a few breaths from the moment it is shown (see <see cref="AnimationLibrary.BreathsWhenShown"/>).</summary>
     public static void Breathe(SceneObject target)
     {
         AnimationLibrary.AddStates(target.AddComponent<Animator>(), AnimationLibrary.Breathe);

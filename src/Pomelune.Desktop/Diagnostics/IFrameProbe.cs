@@ -12,6 +12,12 @@ internal interface IFrameProbe
     /// <summary>The game is made, its window not yet shown: the place to set the frame pacing.</summary>
     void Attach(Game game);
 
+    /// <summary>Whether every frame is drawn even when nothing changed, so the frame costs compare like for like with a bare loop.</summary>
+    bool DrawsEveryFrame { get; }
+
+    /// <summary>Whether the probe paces the game itself (the framework's fixed step): the game's own frame cap then stands aside, since two pacers at one rate would fight.</summary>
+    bool PacesTheGame { get; }
+
     /// <summary>An Update begins; <paramref name="scene"/> is there once it has loaded.</summary>
     void BeginUpdate(Scene? scene);
 

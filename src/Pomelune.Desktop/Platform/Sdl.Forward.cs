@@ -5,8 +5,6 @@ namespace Pomelune.Desktop;
 /// <summary>Bringing the window in front of the others, when a second copy of the game was started.</summary>
 internal static partial class Sdl
 {
-    private const uint WindowMinimized = 0x40;
-
     /// <summary>Shows the window if hidden and puts it in front; false when the call is not available.</summary>
     public static bool TryRaiseWindow(IntPtr window)
     {
@@ -34,9 +32,6 @@ internal static partial class Sdl
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_RaiseWindow(IntPtr window);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
-    private static extern uint SDL_GetWindowFlags(IntPtr window);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_RestoreWindow(IntPtr window);

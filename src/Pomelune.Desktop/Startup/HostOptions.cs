@@ -24,4 +24,7 @@ internal sealed record HostOptions
 
     /// <summary>A window size for this run only (width, height in pixels); the remembered one otherwise.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The player's frame cap; none means the display's refresh rate.</summary>
+    public int? MaxFramesPerSecond { get; init; }
 }

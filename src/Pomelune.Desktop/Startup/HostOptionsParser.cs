@@ -20,6 +20,8 @@ internal static class HostOptionsParser
           --screenshot FILE       save the drawn frame as a PNG file and leave
           --after SECONDS         game seconds to wait before the screenshot (default 1)
           --window-size WxH       open the window at this size for this run, e.g. 1200x700
+          --max-fps N             draw at most N frames a second (10 to 500; default: the
+                                  display's refresh rate, or 60 when it is not known)
           --version               print the game's version and leave
           --help                  show this text
 
@@ -99,6 +101,9 @@ internal static class HostOptionsParser
                 case "--window-size":
                     options = options with { WindowSize = Size(name, Value()) };
                     break;
+                case "--max-fps":
+                    options = options with { MaxFramesPerSecond = FrameRate(name, Value()) };
+                    break;
                 default:
                     throw name.StartsWith('-')
                         ? new UsageException($"Unknown option '{name}'.")
@@ -118,6 +123,13 @@ internal static class HostOptionsParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
             ? number
             : throw new UsageException($"Option '{name}' needs a whole number, not '{value}'.");
+
+    private static int FrameRate(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate)
+        && rate is >= FrameCap.MinFramesPerSecond and <= FrameCap.MaxFramesPerSecond
+            ? rate
+            : throw new UsageException(
+                $"Option '{name}' needs a whole number from {FrameCap.MinFramesPerSecond} to {FrameCap.MaxFramesPerSecond}, not '{value}'.");
 
     private static float Seconds(string name, string value) =>
         float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds)

@@ -18,7 +18,7 @@ namespace Pomelune.Engine;
 /// them are skipped. What draws later lies on top. See <see cref="DrawOrder"/>.
 /// </para>
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : UiComponent
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
@@ -54,15 +54,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable()
-    {
-        Scene.Ui.Register(this);
-        Place();
-    }
-
-    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
-
-    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+    private protected override void OnShown() => Place();
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 }

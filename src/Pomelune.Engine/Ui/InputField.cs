@@ -1,7 +1,7 @@
 namespace Pomelune.Engine;
 
 /// <summary>A one-line text field. The host draws it with a caret while it has the focus.</summary>
-public sealed class InputField : Component
+public sealed class InputField : UiComponent
 {
     private string _text = string.Empty;
 
@@ -24,16 +24,8 @@ public sealed class InputField : Component
     /// <summary>Called with the text when the player confirms it.</summary>
     public Action<string>? OnSubmit { get; set; }
 
-    protected internal override void OnEnable() => Scene.Ui.Register(this);
-
     // A hidden field cannot be typed into; it gets the focus back only by a new touch.
-    protected internal override void OnDisable()
-    {
-        IsFocused = false;
-        Scene.Ui.Unregister(this);
-    }
-
-    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+    private protected override void OnHidden() => IsFocused = false;
 
     /// <summary>Applies one frame of typing: new characters, one backspace, enter (which ends the editing; the keys' focus stays).</summary>
     internal void ApplyTyping(string typed, bool backspace, bool submit)

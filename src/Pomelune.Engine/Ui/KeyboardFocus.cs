@@ -17,7 +17,10 @@ public sealed class KeyboardFocus
     private const float SidewaysWeight = 2f;
 
     private readonly Scene _scene;
-    private readonly List<SceneObject> _roots = [];
+
+    // The shown, enabled scopes, kept by the scopes themselves as they are shown and hidden, so
+    // finding the one on top never walks the tree.
+    private readonly List<FocusScope> _scopes = [];
     private readonly List<SceneObject> _targets = [];
 
     // Where the focus was on each panel when another came over it, to come back to.
@@ -41,9 +44,19 @@ public sealed class KeyboardFocus
     /// True while a menu (a shown <see cref="FocusScope"/>) is on top: the host then turns the
     /// arrow keys into moves instead of tilt. Looked up now, so a menu opened this frame counts.
     /// </summary>
-    public bool MenuOnTop => FindTop() is not null;
+    public bool MenuOnTop => _scopes.Count > 0;
 
     private bool IsShown { get; set; }
+
+    internal void Join(FocusScope scope)
+    {
+        if (!_scopes.Contains(scope))
+        {
+            _scopes.Add(scope);
+        }
+    }
+
+    internal void Leave(FocusScope scope) => _scopes.Remove(scope);
 
     private void OnAfterInput()
     {
@@ -58,6 +71,13 @@ public sealed class KeyboardFocus
         {
             _top = null;
             Focused = null;
+            return;
+        }
+
+        var moves = input.Moves;
+        if (top == _top && top.First == _topFirst && moves.Count == 0 && Focused is not null && StillTarget(Focused, top))
+        {
+            // Nothing to do this frame: the targets are gathered only when a key or a change needs them.
             return;
         }
 
@@ -78,7 +98,6 @@ public sealed class KeyboardFocus
             FocusField();
         }
 
-        var moves = input.Moves;
         for (var i = 0; i < moves.Count; i++)
         {
             Apply(moves[i]);
@@ -183,37 +202,97 @@ public sealed class KeyboardFocus
     private static Vector2 Centre(SceneObject target) =>
         target.GetComponent<UiRect>() is { } rect ? rect.WorldRect.Center : new Vector2(target.Position.X, target.Position.Y);
 
+    /// <summary>The shown scope drawn last, from the registry alone.</summary>
     private FocusScope? FindTop()
     {
-        DrawOrder.CollectRoots(_scene, _roots);
         FocusScope? top = null;
-        for (var i = 0; i < _roots.Count; i++)
+        for (var i = 0; i < _scopes.Count; i++)
         {
-            FindTop(_roots[i], ref top);
+            var scope = _scopes[i];
+            if (top is null || DrawsAfter(scope.SceneObject, top.SceneObject))
+            {
+                top = scope;
+            }
         }
 
-        _roots.Clear();
         return top;
     }
 
-    private static void FindTop(SceneObject node, ref FocusScope? top)
+    /// <summary>Whether <paramref name="a"/> draws after <paramref name="b"/> (see <see cref="DrawOrder"/>), found from their ancestors.</summary>
+    private static bool DrawsAfter(SceneObject a, SceneObject b)
     {
-        if (!node.ActiveSelf)
+        var rootA = Root(a, out var depthA);
+        var rootB = Root(b, out var depthB);
+        if (rootA != rootB)
         {
-            return;
+            var keyA = DrawOrder.SortKey(rootA);
+            var keyB = DrawOrder.SortKey(rootB);
+            return keyA != keyB ? keyA > keyB : rootA.SiblingIndex > rootB.SiblingIndex;
         }
 
-        if (node.GetComponent<FocusScope>() is { Enabled: true } scope)
+        // Below one root an object draws before its children: the deeper of an ancestor pair is later.
+        while (depthA > depthB)
         {
-            top = scope;
+            a = a.Parent!;
+            depthA--;
+            if (a == b)
+            {
+                return true;
+            }
         }
 
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
+        while (depthB > depthA)
         {
-            FindTop(children[i], ref top);
+            b = b.Parent!;
+            depthB--;
+            if (a == b)
+            {
+                return false;
+            }
         }
+
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+
+        return a != b && a.SiblingIndex > b.SiblingIndex;
     }
+
+    private static SceneObject Root(SceneObject node, out int depth)
+    {
+        depth = 0;
+        while (node.Parent is { } parent)
+        {
+            node = parent;
+            depth++;
+        }
+
+        return node;
+    }
+
+    /// <summary>Whether the focused object is still a target of the scope on top, without gathering the targets.</summary>
+    private static bool StillTarget(SceneObject focused, FocusScope top)
+    {
+        if (!focused.ActiveInHierarchy || !IsTarget(focused))
+        {
+            return false;
+        }
+
+        for (var node = focused; node is not null; node = node.Parent)
+        {
+            if (node == top.SceneObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsTarget(SceneObject node) =>
+        node.GetComponent<Button>() is { Enabled: true, Interactable: true } || node.GetComponent<InputField>() is { Enabled: true };
 
     private void CollectTargets(FocusScope scope)
     {
@@ -228,7 +307,7 @@ public sealed class KeyboardFocus
             return;
         }
 
-        if (node.GetComponent<Button>() is { Enabled: true, Interactable: true } || node.GetComponent<InputField>() is { Enabled: true })
+        if (IsTarget(node))
         {
             _targets.Add(node);
         }

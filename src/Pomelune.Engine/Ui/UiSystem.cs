@@ -104,18 +104,6 @@ public sealed partial class UiSystem
         }
     }
 
-    internal void Register(Canvas canvas) => AddOnce(_canvases, canvas);
-
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
-
-    internal void Register(IUiLayout layout) => AddOnce(_layouts, layout);
-
-    internal void Unregister(IUiLayout layout) => _layouts.Remove(layout);
-
-    internal void Register(InputField field) => AddOnce(_fields, field);
-
-    internal void Unregister(InputField field) => _fields.Remove(field);
-
     private void OnAfterInput()
     {
         // The host may have moved or resized the camera since the last draw.
@@ -351,13 +339,5 @@ public sealed partial class UiSystem
         var y = MathF.Max(a.Y, b.Y);
         // Disjoint rectangles give a negative size, which contains no point.
         return new RectF(x, y, MathF.Min(a.Right, b.Right) - x, MathF.Min(a.Bottom, b.Bottom) - y);
-    }
-
-    private static void AddOnce<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
     }
 }

@@ -8,7 +8,7 @@ public sealed class HostOptionsParserTests
         var options = HostOptionsParser.Parse(
         [
             "--data-dir", "/tmp/profile", "--seed=-42", "--screenshot", "shot.png", "--after=2.5",
-            "--window-size", "1200x700",
+            "--window-size", "1200x700", "--max-fps=144",
         ]);
 
         Assert.Equal("/tmp/profile", options.DataDirectory);
@@ -16,6 +16,7 @@ public sealed class HostOptionsParserTests
         Assert.Equal("shot.png", options.ScreenshotPath);
         Assert.Equal(2.5f, options.ScreenshotDelay);
         Assert.Equal((1200, 700), options.WindowSize);
+        Assert.Equal(144, options.MaxFramesPerSecond);
         Assert.False(options.ShowHelp);
     }
 
@@ -27,6 +28,7 @@ public sealed class HostOptionsParserTests
         Assert.Null(options.Seed);
         Assert.Null(options.WindowSize);
         Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.MaxFramesPerSecond);
         Assert.Equal(HostOptions.DefaultScreenshotDelay, options.ScreenshotDelay);
     }
 
@@ -46,6 +48,8 @@ public sealed class HostOptionsParserTests
     [InlineData("Option '--after' goes with '--screenshot FILE'.", "--after", "2")]
     [InlineData("Option '--window-size' needs a size such as 540x960, not 'big'.", "--window-size", "big")]
     [InlineData("Option '--window-size' needs at least 270x480, not '100x100'.", "--window-size", "100x100")]
+    [InlineData("Option '--max-fps' needs a whole number from 10 to 500, not '0'.", "--max-fps", "0")]
+    [InlineData("Option '--max-fps' needs a whole number from 10 to 500, not 'fast'.", "--max-fps", "fast")]
     [InlineData("Option '--help' takes no value.", "--help=yes")]
     [InlineData("Unknown option '--exit-after'.", "--exit-after", "3")]
     [InlineData("Unknown option '--bare-sprites'.", "--bare-sprites", "10")]
@@ -60,7 +64,7 @@ public sealed class HostOptionsParserTests
     public void TheUsageNamesTheOptionsAPlayerMayUse()
     {
         Assert.True(HostOptionsParser.Parse(["--help"]).ShowHelp);
-        foreach (var option in new[] { "--data-dir", "--seed", "--screenshot", "--after", "--window-size", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--screenshot", "--after", "--window-size", "--max-fps", "--version", "--help" })
         {
             Assert.Contains(option, HostOptionsParser.Usage, StringComparison.Ordinal);
         }

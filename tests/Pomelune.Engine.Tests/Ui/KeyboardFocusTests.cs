@@ -120,6 +120,39 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Equal(0, _centreClicks());
     }
 
+    [Fact]
+    public void The_scope_drawn_last_is_on_top_whichever_was_shown_first()
+    {
+        var scene = _host.Scene;
+        var under = Canvas(scene, "Under", sortOrder: -1);
+        under.AddComponent<FocusScope>();
+        Button(under, "Beneath", Vector2.Zero);
+        _host.Step();
+        Assert.Same(_centre.SceneObject, Focus.Focused);
+
+        var over = Canvas(scene, "Over", sortOrder: 5);
+        var overScope = over.AddComponent<FocusScope>();
+        Button(over, "Above", Vector2.Zero);
+        _host.Step();
+        Assert.Equal("Above", Focus.Focused?.Name);
+
+        // A scope switched off counts no more than a hidden one.
+        overScope.Enabled = false;
+        _host.Step();
+        Assert.Same(_centre.SceneObject, Focus.Focused);
+    }
+
+    [Fact]
+    public void A_focused_target_that_goes_away_without_a_key_gives_the_focus_to_the_first_target()
+    {
+        Keys(UiMove.Press, UiMove.Up);
+        Assert.Same(_up.SceneObject, Focus.Focused);
+
+        _up.SceneObject.SetActive(false);
+        _host.Step();
+        Assert.Same(_centre.SceneObject, Focus.Focused);
+    }
+
     private void Keys(params UiMove[] moves)
     {
         _host.Scene.InputFeed.Moves.AddRange(moves);

@@ -52,4 +52,27 @@ internal sealed class DrawList
             Sprites++;
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="other"/> puts the same pixels on the screen: the same target, area
+    /// and items, in the same order. Which object made an item does not count, only what it draws.
+    /// </summary>
+    public bool SameAs(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (Count != other.Count || Area != other.Area || Target != other.Target)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            if (!_items[i].DrawsAs(other._items[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

@@ -11,7 +11,7 @@ namespace Pomelune.Engine;
 /// world units for the board's bubble holder. Disabling the component stops the arrangement and
 /// leaves the children where it put them.
 /// </summary>
-public sealed class GridLayout : Component, IUiLayout
+public sealed class GridLayout : UiComponent, IUiLayout
 {
     private int _columns = 4;
 
@@ -79,15 +79,7 @@ public sealed class GridLayout : Component, IUiLayout
         CellCount = cell;
     }
 
-    protected internal override void OnEnable()
-    {
-        Scene.Ui.Register(this);
-        Layout();
-    }
-
-    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
-
-    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+    private protected override void OnShown() => Layout();
 
     private Vector2 CornerOrigin(SceneObject node, bool fromRight, bool fromBottom)
     {

@@ -6,7 +6,7 @@ namespace Pomelune.Engine;
 /// nothing when the parent shows a picture without a pair. Whoever changes the parent's picture,
 /// in whatever phase of the frame, the overlay matches it when the frame is drawn.
 /// </summary>
-public sealed class PictureOverlay : Component, IUiLayout
+public sealed class PictureOverlay : UiComponent, IUiLayout
 {
     private Image? _parentImage;
     private Image? _image;
@@ -38,13 +38,5 @@ public sealed class PictureOverlay : Component, IUiLayout
         _image.Picture = overlay;
     }
 
-    protected internal override void OnEnable()
-    {
-        Scene.Ui.Register(this);
-        Layout();
-    }
-
-    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
-
-    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+    private protected override void OnShown() => Layout();
 }

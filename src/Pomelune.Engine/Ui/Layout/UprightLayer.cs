@@ -7,7 +7,7 @@ namespace Pomelune.Engine;
 /// physics has written this frame's turn, the object's own rotation undoes its parents'. Its
 /// position and scale still follow the parent.
 /// </summary>
-public sealed class UprightLayer : Component, IUiLayout
+public sealed class UprightLayer : UiComponent, IUiLayout
 {
     /// <summary>Turns the object back upright now; the UI system does it before every draw.</summary>
     public void Layout()
@@ -26,13 +26,5 @@ public sealed class UprightLayer : Component, IUiLayout
         }
     }
 
-    protected internal override void OnEnable()
-    {
-        Scene.Ui.Register(this);
-        Layout();
-    }
-
-    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
-
-    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+    private protected override void OnShown() => Layout();
 }

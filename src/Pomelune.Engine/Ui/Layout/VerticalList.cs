@@ -11,7 +11,7 @@ namespace Pomelune.Engine;
 /// <see cref="ScrollOffset"/> is how far the content has moved up, from 0 (top row at the top) to
 /// <see cref="MaxScroll"/> (last row at the bottom).
 /// </summary>
-public sealed class VerticalList : Component, IUiLayout
+public sealed class VerticalList : UiComponent, IUiLayout
 {
     private float _scrollOffset;
     private float _viewportHeight;
@@ -108,13 +108,5 @@ public sealed class VerticalList : Component, IUiLayout
         }
     }
 
-    protected internal override void OnEnable()
-    {
-        Scene.Ui.Register(this);
-        Layout();
-    }
-
-    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
-
-    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+    private protected override void OnShown() => Layout();
 }

@@ -5,18 +5,24 @@ namespace Pomelune.Desktop;
 
 /// <summary>
 /// The frame loop's pacing, shared by the game and the bare measuring windows so that they are
-/// compared like for like: a frame's game time is clamped, and where the display does not wait
-/// for its refresh (a virtual screen) frames are held to at most 250 a second instead of spinning.
+/// compared like for like: a frame's game time is clamped, and each frame waits for its turn under
+/// the <see cref="FrameCap"/>, so the loop never runs faster than the cap whether or not the
+/// display waits for its refresh.
 /// </summary>
 internal sealed class FramePacer
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this much game time, so physics never leaps.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    /// <summary>Where the display does not wait for its refresh, frames are held to this rate instead of spinning.</summary>
-    public const float MinFrameSeconds = 1f / 250f;
-
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    public FramePacer(FrameCap cap)
+    {
+        ArgumentNullException.ThrowIfNull(cap);
+        Cap = cap;
+    }
+
+    public FrameCap Cap { get; }
 
     /// <summary>The game time a frame counts for.</summary>
     public static float FrameSeconds(GameTime gameTime)
@@ -25,15 +31,14 @@ internal sealed class FramePacer
         return Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds);
     }
 
-    /// <summary>Called at the start of each frame. With vertical sync working this never waits; on a screen without it, it keeps the loop from burning a core.</summary>
+    /// <summary>Called at the start of each frame: sleeps until the cap lets the frame start.</summary>
     public void Hold()
     {
-        var elapsed = _clock.Elapsed.TotalSeconds;
-        if (elapsed < MinFrameSeconds)
+        var wait = Cap.Wait(_clock.Elapsed.TotalSeconds);
+        if (wait > 0.0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(MinFrameSeconds - elapsed));
+            // Whole milliseconds, rounded up: a sleep cut short would start the frame before its turn.
+            Thread.Sleep((int)Math.Ceiling(wait * 1000.0));
         }
-
-        _clock.Restart();
     }
 }
