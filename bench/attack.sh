@@ -12,12 +12,7 @@ dotnet build bench/Pomelune.LoadTool -c Release -nologo -v q >/dev/null
 setup=src/Pomelune.OnlineSetup/bin/Release/net10.0/pomelune-online-setup
 server_folder=bench/Pomelune.LoadTool/bin/Release/net10.0
 
-bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)
-[ -x "$bin/initdb" ] || { echo "PostgreSQL's initdb is not installed" >&2; exit 1; }
-pg_user=$(id -un)
-if [ "$(id -u)" -eq 0 ]; then pg_user=nobody; fi
-as_pg() { if [ "$pg_user" = "$(id -un)" ]; then "$@"; else runuser -u "$pg_user" -- "$@"; fi; }
-free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+. bench/throwaway-cluster.sh
 
 work=$(mktemp -d /tmp/pomelune-attack.XXXXXX)
 server_pid=""
@@ -28,9 +23,7 @@ cleanup() {
     for _ in $(seq 50); do kill -0 "$server_pid" 2>/dev/null || break; sleep 0.1; done
     kill -KILL "$server_pid" 2>/dev/null || true
   fi
-  if [ -f "$work/data/postmaster.pid" ]; then
-    as_pg timeout 40 "$bin/pg_ctl" -D "$work/data" -m fast -w -t 30 stop >/dev/null 2>&1 || true
-  fi
+  cluster_stop "$work"
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -38,16 +31,8 @@ trap cleanup EXIT
 admin_password=$(openssl rand -hex 16)
 server_password=$(openssl rand -hex 24)
 old_game_password=the-password-every-copy-once-carried
-pg_port=$(free_port)
-printf '%s' "$admin_password" >"$work/pw"
-chown -R "$pg_user" "$work" 2>/dev/null || true
-as_pg timeout 60 "$bin/initdb" -D "$work/data" -U postgres --pwfile="$work/pw" --auth-local=trust \
-  --auth-host=scram-sha-256 -E UTF8 --locale=C.UTF-8 >"$work/initdb.log" 2>&1 || { cat "$work/initdb.log"; exit 1; }
-printf "\nlisten_addresses = '127.0.0.1'\nport = %s\nunix_socket_directories = '%s'\n" "$pg_port" "$work" \
-  | as_pg tee -a "$work/data/postgresql.conf" >/dev/null
-as_pg timeout 40 "$bin/pg_ctl" -D "$work/data" -l "$work/postgres.log" -w -t 30 start >/dev/null
+cluster_start "$work" "$admin_password"
 admin_sql() { as_pg timeout 20 "$bin/psql" -h "$work" -p "$pg_port" -U postgres -d "${2:-pomelune}" -qAtc "$1"; }
-admin_sql 'CREATE DATABASE pomelune' postgres >/dev/null
 # A database that older games used: the shared game role with the password they all carried.
 admin_sql "CREATE ROLE pomelune_game LOGIN PASSWORD '$old_game_password'" >/dev/null
 POMELUNE_ADMIN_PASSWORD=$admin_password POMELUNE_DB_PASSWORD=$server_password \

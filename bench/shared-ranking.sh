@@ -28,14 +28,9 @@ setup=src/Pomelune.OnlineSetup/bin/Release/net10.0/pomelune-online-setup
 load=bench/Pomelune.LoadTool/bin/Release/net10.0/pomelune-load
 server_folder=bench/Pomelune.LoadTool/bin/Release/net10.0
 
-bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)
-[ -x "$bin/initdb" ] || { echo "PostgreSQL's initdb is not installed" >&2; exit 1; }
+. bench/throwaway-cluster.sh
 haproxy=$(command -v haproxy || echo /usr/sbin/haproxy)
 [ -x "$haproxy" ] || { echo "HAProxy is not installed (apt-get install haproxy)" >&2; exit 1; }
-pg_user=$(id -un)
-if [ "$(id -u)" -eq 0 ]; then pg_user=nobody; fi
-as_pg() { if [ "$pg_user" = "$(id -un)" ]; then "$@"; else runuser -u "$pg_user" -- "$@"; fi; }
-free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
 
 cluster=$(mktemp -d /tmp/pomelune-shared.XXXXXX)
 pids=()
@@ -46,9 +41,7 @@ cleanup() {
     for _ in $(seq 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
     kill -KILL "$pid" 2>/dev/null || true
   done
-  if [ -f "$cluster/data/postmaster.pid" ]; then
-    as_pg timeout 40 "$bin/pg_ctl" -D "$cluster/data" -m fast -w -t 30 stop >/dev/null 2>&1 || true
-  fi
+  cluster_stop "$cluster"
   rm -rf "$cluster"
 }
 trap cleanup EXIT
@@ -56,15 +49,7 @@ trap cleanup EXIT
 echo "== Cluster"
 admin_password=$(openssl rand -hex 16)
 server_password=$(openssl rand -hex 24)
-pg_port=$(free_port)
-printf '%s' "$admin_password" >"$cluster/pw"
-chown -R "$pg_user" "$cluster" 2>/dev/null || true
-as_pg timeout 60 "$bin/initdb" -D "$cluster/data" -U postgres --pwfile="$cluster/pw" --auth-local=trust \
-  --auth-host=scram-sha-256 -E UTF8 --locale=C.UTF-8 >"$out/initdb.log" 2>&1 || { cat "$out/initdb.log"; exit 1; }
-printf "\nlisten_addresses = '127.0.0.1'\nport = %s\nunix_socket_directories = '%s'\n" "$pg_port" "$cluster" \
-  | as_pg tee -a "$cluster/data/postgresql.conf" >/dev/null
-as_pg timeout 40 "$bin/pg_ctl" -D "$cluster/data" -l "$cluster/postgres.log" -w -t 30 start >/dev/null
-as_pg timeout 20 "$bin/psql" -h "$cluster" -p "$pg_port" -U postgres -d postgres -qc 'CREATE DATABASE pomelune' >/dev/null
+cluster_start "$cluster" "$admin_password"
 POMELUNE_ADMIN_PASSWORD=$admin_password POMELUNE_DB_PASSWORD=$server_password \
   timeout 60 "$setup" "postgres://postgres@127.0.0.1:$pg_port/pomelune"
 
