@@ -20,7 +20,7 @@ public sealed class PostgresClusterFixture : IAsyncLifetime
 
     /// <summary>Empties the ranking, the installs and the owners, and puts the settings back.</summary>
     public Task ResetAsync() => Cluster.ExecuteAsAdminAsync(
-        "TRUNCATE pomelune.nodes, pomelune.record_owners, pomelune.installs; " +
+        "TRUNCATE pomelune.nodes, pomelune.node_history, pomelune.record_owners, pomelune.installs; " +
         "UPDATE pomelune.settings SET value = 3 WHERE name = 'max_player_ids';");
 
     public async Task DisposeAsync()

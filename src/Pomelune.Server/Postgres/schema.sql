@@ -78,6 +78,15 @@ CREATE TABLE IF NOT EXISTS pomelune.nodes (
     version bigint NOT NULL DEFAULT 0
 );
 
+-- The last values of each node by version, so that a write made on a list a few commits old can
+-- still be applied: the change it makes is read against the list it was made on.
+CREATE TABLE IF NOT EXISTS pomelune.node_history (
+    path text NOT NULL,
+    version bigint NOT NULL,
+    value jsonb,
+    PRIMARY KEY (path, version)
+);
+
 -- One row per install that owns a record; the allowance of writes lives in the server now.
 CREATE TABLE IF NOT EXISTS pomelune.installs (
     install_id uuid PRIMARY KEY,
@@ -240,6 +249,66 @@ BEGIN
 END
 $fn$;
 
+-- The game's own rule for one submitted record on a list: a full list gives up its first lowest
+-- record for a score at least that low, then the player's record replaces its own in place or is
+-- appended. Null where the game would change nothing (a full list and a lower score) or where the
+-- list is not one the rule knows (a score that is not a number).
+CREATE OR REPLACE FUNCTION pomelune.leaders_with(p_list jsonb, p_record jsonb)
+RETURNS jsonb
+LANGUAGE plpgsql IMMUTABLE
+SET search_path = pomelune, pg_temp
+AS $fn$
+DECLARE
+    capacity constant int := 50;
+    list jsonb := CASE WHEN jsonb_typeof(p_list) = 'array' THEN p_list ELSE '[]'::jsonb END;
+    lowest_index int;
+    lowest_score numeric;
+    own int;
+BEGIN
+    IF jsonb_array_length(list) > capacity OR EXISTS (
+        SELECT FROM jsonb_array_elements(list) AS e
+        WHERE jsonb_typeof(e) <> 'object' OR jsonb_typeof(e -> 'score') IS DISTINCT FROM 'number') THEN
+        RETURN NULL;
+    END IF;
+    IF jsonb_array_length(list) = capacity THEN
+        SELECT e.i - 1, (e.rec ->> 'score')::numeric INTO lowest_index, lowest_score
+        FROM jsonb_array_elements(list) WITH ORDINALITY AS e(rec, i)
+        ORDER BY (e.rec ->> 'score')::numeric, e.i
+        LIMIT 1;
+        IF (p_record ->> 'score')::numeric < lowest_score THEN
+            RETURN NULL;
+        END IF;
+        list := list - lowest_index;
+    END IF;
+    SELECT e.i - 1 INTO own
+    FROM jsonb_array_elements(list) WITH ORDINALITY AS e(rec, i)
+    WHERE e.rec ->> 'uuid' = p_record ->> 'uuid'
+    ORDER BY e.i
+    LIMIT 1;
+    RETURN CASE WHEN own IS NULL THEN list || jsonb_build_array(p_record)
+                ELSE jsonb_set(list, ARRAY[own::text], p_record) END;
+END
+$fn$;
+
+-- The one record a write sets, read against the list it was made on; null when the write is not
+-- one record's legal change of that list.
+CREATE OR REPLACE FUNCTION pomelune.leaders_change(p_base jsonb, p_value jsonb)
+RETURNS jsonb
+LANGUAGE plpgsql IMMUTABLE
+SET search_path = pomelune, pg_temp
+AS $fn$
+DECLARE
+    v_reason text;
+    v_changed text;
+BEGIN
+    SELECT reason, changed_uuid INTO v_reason, v_changed FROM pomelune.leaders_refusal(p_base, p_value);
+    IF v_reason IS NOT NULL OR v_changed IS NULL THEN
+        RETURN NULL;
+    END IF;
+    RETURN (SELECT e FROM jsonb_array_elements(p_value) AS e WHERE e ->> 'uuid' = v_changed LIMIT 1);
+END
+$fn$;
+
 CREATE OR REPLACE FUNCTION pomelune.read_node(p_path text, OUT node_value jsonb, OUT node_version bigint)
 LANGUAGE plpgsql STABLE SECURITY DEFINER
 SET search_path = pomelune, pg_temp
@@ -275,7 +344,9 @@ $fn$;
 
 -- Compare-and-set of one node by one install. Outcomes are returned, not raised: 'committed' (also
 -- for a value equal to the stored one, which writes nothing), 'conflict', 'unknown install',
--- 'wrong secret', 'too large', or the reason the write is refused.
+-- 'wrong secret', 'too large', or the reason the write is refused. A write made on an older
+-- version that sets one record is applied to the newer list with the game's own rule, as the game
+-- would do on its next try: on a busy ranking almost every write comes a few commits late.
 CREATE OR REPLACE FUNCTION pomelune.write_node(
     p_path text, p_expected bigint, p_value jsonb, p_install uuid, p_secret text,
     OUT status text, OUT node_value jsonb, OUT node_version bigint)
@@ -283,12 +354,19 @@ LANGUAGE plpgsql VOLATILE SECURITY DEFINER
 SET search_path = pomelune, pg_temp
 AS $fn$
 DECLARE
+    history constant int := 64;
     v_stored_hash bytea;
     v_reason text;
     v_changed text;
     v_owner uuid;
     v_owned int;
     v_max double precision;
+    v_value jsonb := p_value;
+    v_expected bigint := p_expected;
+    v_record jsonb;
+    v_base jsonb;
+    v_base_known boolean := p_expected = 0;
+    v_written boolean := false;
 BEGIN
     IF p_path IS DISTINCT FROM 'Leaders' THEN
         status := 'this node is not writable'; RETURN;
@@ -309,55 +387,83 @@ BEGIN
         status := 'too large'; RETURN;
     END IF;
 
-    -- A stale version is answered at once: no lock and no write, so a loser costs no commit flush.
-    SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path;
-    IF NOT FOUND THEN
-        node_value := NULL;
-        node_version := 0;
-    END IF;
-    IF node_version <> p_expected THEN
-        status := 'conflict'; RETURN;
-    END IF;
-    -- Nothing changes (a menu visit with the same score): no new version, and no stream wakes.
-    IF p_value IS NOT DISTINCT FROM node_value AND node_version > 0 THEN
-        status := 'committed'; RETURN;
-    END IF;
-
-    -- The checks run on the value read above: it is the value of the expected version, and the
-    -- write below only happens while the version is still that one, so the row is taken only for
-    -- the write itself.
-    SELECT reason, changed_uuid INTO v_reason, v_changed FROM pomelune.leaders_refusal(node_value, p_value);
-    IF v_reason IS NOT NULL THEN
-        status := v_reason; RETURN;
-    END IF;
-
-    IF v_changed IS NOT NULL THEN
-        SELECT o.install_id INTO v_owner FROM pomelune.record_owners AS o WHERE o.player_uuid = v_changed;
-        IF FOUND AND v_owner <> p_install THEN
-            status := 'that record belongs to another install'; RETURN;
-        END IF;
+    -- A few rounds: another writer may commit between the read and the write below, and then this
+    -- one's record goes onto that newer list too.
+    FOR attempt IN 1 .. 8 LOOP
+        SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path;
         IF NOT FOUND THEN
-            SELECT value INTO v_max FROM pomelune.settings WHERE name = 'max_player_ids';
-            SELECT count(*) INTO v_owned FROM pomelune.record_owners AS o WHERE o.install_id = p_install;
-            IF v_owned >= coalesce(v_max, 3) THEN
-                status := 'this install already owns its most player ids'; RETURN;
+            node_value := NULL;
+            node_version := 0;
+        END IF;
+        IF node_version = p_expected THEN
+            v_base := node_value;
+            v_base_known := true;
+        END IF;
+        IF node_version <> v_expected THEN
+            -- A stale write that is not one record's change, or whose record the newer list would
+            -- not take, is answered at once without a lock: the game reads again and decides.
+            IF v_record IS NULL AND NOT v_base_known THEN
+                SELECT h.value INTO v_base FROM pomelune.node_history AS h WHERE h.path = p_path AND h.version = p_expected;
+                v_base_known := FOUND;
+            END IF;
+            IF v_record IS NULL AND v_base_known THEN
+                v_record := pomelune.leaders_change(v_base, p_value);
+            END IF;
+            v_value := CASE WHEN v_record IS NOT NULL THEN pomelune.leaders_with(node_value, v_record) END;
+            IF v_value IS NULL THEN
+                status := 'conflict'; RETURN;
+            END IF;
+            v_expected := node_version;
+        END IF;
+        -- Nothing changes (a menu visit with the same score): no new version, and no stream wakes.
+        IF v_value IS NOT DISTINCT FROM node_value AND node_version > 0 THEN
+            status := 'committed'; RETURN;
+        END IF;
+
+        -- The checks run on the value read above: it is the value of the expected version, and the
+        -- write below only happens while the version is still that one, so the row is taken only
+        -- for the write itself.
+        SELECT reason, changed_uuid INTO v_reason, v_changed FROM pomelune.leaders_refusal(node_value, v_value);
+        IF v_reason IS NOT NULL THEN
+            status := v_reason; RETURN;
+        END IF;
+
+        v_owner := NULL;
+        IF v_changed IS NOT NULL THEN
+            SELECT o.install_id INTO v_owner FROM pomelune.record_owners AS o WHERE o.player_uuid = v_changed;
+            IF FOUND AND v_owner <> p_install THEN
+                status := 'that record belongs to another install'; RETURN;
+            END IF;
+            IF NOT FOUND THEN
+                SELECT value INTO v_max FROM pomelune.settings WHERE name = 'max_player_ids';
+                SELECT count(*) INTO v_owned FROM pomelune.record_owners AS o WHERE o.install_id = p_install;
+                IF v_owned >= coalesce(v_max, 3) THEN
+                    status := 'this install already owns its most player ids'; RETURN;
+                END IF;
             END IF;
         END IF;
-    END IF;
 
-    IF p_expected = 0 THEN
-        INSERT INTO pomelune.nodes (path, value, version) VALUES (p_path, NULL, 0) ON CONFLICT (path) DO NOTHING;
-    END IF;
-    -- The compare-and-set itself: a writer that finds the row taken waits, and once the taker
-    -- commits it matches nothing and leaves without holding the row, so losers never queue
-    -- behind each other's commits.
-    UPDATE pomelune.nodes AS n SET value = p_value, version = n.version + 1
-    WHERE n.path = p_path AND n.version = p_expected
-    RETURNING n.value, n.version INTO node_value, node_version;
-    IF NOT FOUND THEN
+        IF v_expected = 0 THEN
+            INSERT INTO pomelune.nodes (path, value, version) VALUES (p_path, NULL, 0) ON CONFLICT (path) DO NOTHING;
+        END IF;
+        -- The compare-and-set itself: a writer that finds the row taken waits, and once the taker
+        -- commits it matches nothing and goes round again without holding the row.
+        UPDATE pomelune.nodes AS n SET value = v_value, version = n.version + 1
+        WHERE n.path = p_path AND n.version = v_expected
+        RETURNING n.value, n.version INTO node_value, node_version;
+        IF FOUND THEN
+            v_written := true;
+            EXIT;
+        END IF;
+    END LOOP;
+    IF NOT v_written THEN
         SELECT n.value, n.version INTO node_value, node_version FROM pomelune.nodes AS n WHERE n.path = p_path;
         status := 'conflict'; RETURN;
     END IF;
+
+    INSERT INTO pomelune.node_history (path, version, value) VALUES (p_path, node_version, node_value)
+    ON CONFLICT (path, version) DO UPDATE SET value = excluded.value;
+    DELETE FROM pomelune.node_history AS h WHERE h.path = p_path AND h.version <= node_version - history;
 
     -- A new record's owner is kept only with the write that made it; two installs claiming one id
     -- at once both hold the row in turn, and the second learns it lost.
@@ -376,6 +482,8 @@ BEGIN
 END
 $fn$;
 
+REVOKE ALL ON FUNCTION pomelune.leaders_with(jsonb, jsonb) FROM PUBLIC;
+REVOKE ALL ON FUNCTION pomelune.leaders_change(jsonb, jsonb) FROM PUBLIC;
 REVOKE ALL ON FUNCTION pomelune.leaders_refusal(jsonb, jsonb) FROM PUBLIC;
 REVOKE ALL ON FUNCTION pomelune.install_secret(uuid) FROM PUBLIC;
 REVOKE ALL ON FUNCTION pomelune.register_install() FROM PUBLIC;
