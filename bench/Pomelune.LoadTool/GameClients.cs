@@ -16,6 +16,9 @@ internal static class GameClients
     /// <summary>Why submissions failed, by the first part of the message, over all runs.</summary>
     public static ConcurrentDictionary<string, int> Failures { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Wire streams that ended before the run did, by why, over all runs.</summary>
+    public static ConcurrentDictionary<string, int> StreamEnds { get; } = new(StringComparer.Ordinal);
+
     public static async Task<LoadResult> RunAsync(LoadRun run, string[] urls, string folder, bool listen = true, bool wireOnly = false)
     {
         var clock = Stopwatch.StartNew();

@@ -161,6 +161,11 @@ foreach (var (why, count) in GameClients.Failures)
     Console.WriteLine($"failed {count} times: {why}");
 }
 
+foreach (var (why, count) in GameClients.StreamEnds)
+{
+    Console.WriteLine($"{count} times {why} before the run's end");
+}
+
 async Task<LoadResult> Measured(ServerProcess server, LoadRun run, string[] urls, bool wireOnly = false)
 {
     var before = server.CpuSeconds();

@@ -12,10 +12,16 @@ internal static class RawListener
 {
     public static async Task RunAsync(HttpClient http, Uri stream, Stopwatch clock, Action<long, double> seen, Action opened, CancellationToken stop)
     {
+        var ended = "a stream ended by the server";
         try
         {
             using var response = await http.GetAsync(stream, HttpCompletionOption.ResponseHeadersRead, stop);
-            response.EnsureSuccessStatusCode();
+            if (!response.IsSuccessStatusCode)
+            {
+                ended = $"a stream refused with {(int)response.StatusCode}";
+                return;
+            }
+
             await using var body = await response.Content.ReadAsStreamAsync(stop);
             var first = true;
             await foreach (var item in SseParser.Create(body).EnumerateAsync(stop))
@@ -33,9 +39,20 @@ internal static class RawListener
                 }
             }
         }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // The run's end.
+            return;
+        }
         catch (Exception exception) when (exception is OperationCanceledException or HttpRequestException or IOException)
         {
-            // The run's end, or a dropped stream (its commits count as not seen).
+            // A dropped stream: its commits count as not seen, and why is told at the end.
+            ended = "a stream lost: " + exception.GetType().Name;
+        }
+
+        if (!stop.IsCancellationRequested)
+        {
+            GameClients.StreamEnds.AddOrUpdate(ended, 1, (_, n) => n + 1);
         }
     }
 
