@@ -27,6 +27,9 @@ public sealed class LateWriteTests(PostgresClusterFixture fixture) : ServerHarne
         Assert.Equal((HttpStatusCode.OK, 4), await Put(http, third, 1, Json(Record(1, 10), Record(3, 40))));
         Assert.Equal((HttpStatusCode.OK, 5), await Put(http, first, 2, Json(Record(1, 15), Record(2, 20))));
 
+        // Late or not, a record stays its owner's: on version 1 this reads as appending the second's.
+        Assert.Equal((HttpStatusCode.UnprocessableEntity, -1), await Put(http, third, 1, Json(Record(1, 10), Record(2, 999))));
+
         var stored = await Stored(http);
         Assert.Equal(5, stored.Version);
         Assert.Equal(Json(Record(1, 15), Record(2, 20), Record(3, 40)), stored.Value);
