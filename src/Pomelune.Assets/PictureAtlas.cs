@@ -50,9 +50,11 @@ public sealed class PictureAtlas
 
     /// <summary>
     /// Packs every picture. <paramref name="group"/> says which pictures belong together; each
-    /// group starts on a fresh page. The pages hold their full-size level; see <see cref="AtlasPage.MakeMipLevels"/>.
+    /// group starts on a fresh page. <paramref name="aliases"/> names more names for pictures
+    /// already in: each alias shares its picture's spot, so two names cost one picture's pixels.
+    /// The pages hold their full-size level; see <see cref="AtlasPage.MakeMipLevels"/>.
     /// </summary>
-    public static PictureAtlas Build(IReadOnlyDictionary<string, PixelImage> pictures, Func<string, int> group)
+    public static PictureAtlas Build(IReadOnlyDictionary<string, PixelImage> pictures, Func<string, int> group, IReadOnlyDictionary<string, string>? aliases = null)
     {
         ArgumentNullException.ThrowIfNull(pictures);
         ArgumentNullException.ThrowIfNull(group);
@@ -108,6 +110,16 @@ public sealed class PictureAtlas
         {
             Copy(pictures[name], pages[index], bounds.X, bounds.Y);
             placements[name] = new AtlasPlacement(index, bounds);
+        }
+
+        foreach (var (alias, name) in aliases ?? new Dictionary<string, string>())
+        {
+            if (pictures.ContainsKey(alias) || !placements.TryGetValue(name, out var shared))
+            {
+                throw new ArgumentException($"The alias \"{alias}\" must be a new name for a picture that is made (\"{name}\").", nameof(aliases));
+            }
+
+            placements[alias] = shared;
         }
 
         var last = pages.Count - 1;

@@ -95,10 +95,18 @@ public static class PictureNames
         }
     }
 
-    /// <summary>"bubble_{n}", or "bubble_{n}_selected" for the look while in the chain: the body alone, without its number.</summary>
+    /// <summary>
+    /// "bubble_{n}", or "bubble_{n}_selected" for the look while in the chain: the body alone,
+    /// without its number. The selected name shows the plain body; the chain's look comes from
+    /// <see cref="BubbleSelectedOverlay"/> drawn over it.
+    /// </summary>
     public static string Bubble(int number, bool selected) => selected
         ? string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_selected")
         : string.Create(CultureInfo.InvariantCulture, $"bubble_{number}");
+
+    /// <summary>"bubble_{n}_selected_overlay": the chain's rim, glow and lift, drawn over a selected bubble's body and under its number.</summary>
+    public static string BubbleSelectedOverlay(int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_selected_overlay");
 
     /// <summary>"bubble_{n}_number": the number alone on a clear strip, drawn upright over the body.</summary>
     public static string BubbleNumber(int number) =>

@@ -3,18 +3,19 @@ using System.Globalization;
 namespace Pomelune.Content;
 
 /// <summary>
-/// Paints the bubbles: a shaded candy sphere in the number's colour, a selected look (lighter
-/// body, white rim, warm glow) for bubbles in the chain, and the number on a clear strip of its
-/// own. The number is drawn as an upright layer over the body, so the shading may roll with the
-/// bubble while the digits never turn.
+/// Paints the bubbles: a shaded candy sphere in the number's colour, the number on a clear strip of
+/// its own, and the selected look (lighter body, white rim, warm glow) as an overlay that the game
+/// draws over any body in the chain, so no number needs a second body of its own. The number is
+/// drawn as an upright layer over the body, so the shading may roll with the bubble while the
+/// digits never turn.
 /// </summary>
 public sealed class BubblePainter
 {
     public const int Size = 256;
 
     /// <summary>
-    /// Radius of the body in pixels. Outside it the normal picture is transparent; the selected
-    /// glow reaches a little further, still inside the picture. A collider matching the body
+    /// Radius of the body in pixels. Outside it the body's picture is transparent; the selected
+    /// overlay's glow reaches a little further, still inside the picture. A collider matching the body
     /// has this share of the picture's half-size.
     /// </summary>
     public const float BodyRadius = 112f;
@@ -46,18 +47,33 @@ public sealed class BubblePainter
         return image;
     }
 
-    /// <summary>The body alone, normal or selected; the number comes as a layer of its own.</summary>
-    public static PixelImage Paint(int number, bool selected)
+    /// <summary>
+    /// The selected look over a plain body: the body mixed towards white by <paramref name="wash"/>
+    /// (white at that opacity does exactly that), a white rim on its edge and a warm glow just
+    /// outside it. Round, so it may turn with the body.
+    /// </summary>
+    public static PixelImage PaintSelectedOverlay(float wash)
     {
         PixelImage image = new(Size, Size);
         using Painter p = new(image);
-        var fill = selected ? Palette.SelectedFill(number) : Palette.Fill(number);
         const float r = BodyRadius;
+        var body = Shape.Circle(Center, Center, r);
 
-        if (selected)
-        {
-            p.Fill(Shape.Circle(Center, Center, r + 4f), s_glow, softness: 24f);
-        }
+        // The glow only shows beyond the body, where nothing of the bubble covers it.
+        p.Fill(Shape.Circle(Center, Center, r + 4f), s_glow, softness: 24f);
+        p.EraseInside(body);
+        p.Fill(body, Rgba.White, opacity: wash);
+        p.Fill(Shape.Ring(Center, Center, r - 3.5f, 7f), Rgba.White, opacity: 0.95f);
+        return image;
+    }
+
+    /// <summary>The body alone; the number and the selected look come as layers of their own.</summary>
+    public static PixelImage Paint(int number)
+    {
+        PixelImage image = new(Size, Size);
+        using Painter p = new(image);
+        var fill = Palette.Fill(number);
+        const float r = BodyRadius;
 
         var body = Shape.Circle(Center, Center, r);
 
@@ -84,12 +100,6 @@ public sealed class BubblePainter
 
         // A thin darker outline keeps touching bubbles apart on the board.
         p.Fill(Shape.Ring(Center, Center, r - 1.5f, 3f), fill.Darker(0.45f), opacity: 0.55f);
-
-        if (selected)
-        {
-            p.Fill(Shape.Ring(Center, Center, r - 3.5f, 7f), Rgba.White, opacity: 0.95f);
-        }
-
         return image;
     }
 

@@ -24,7 +24,7 @@ public sealed class BubblePictureTests(ContentFixture content)
     [MemberData(nameof(Looks))]
     public void IsARoundBodyOnTransparency(int number, bool selected)
     {
-        var image = content.Pictures[PictureNames.Bubble(number, selected)];
+        var image = content.Look(PictureNames.Bubble(number, selected));
         Assert.Equal((BubblePainter.Size, BubblePainter.Size), (image.Width, image.Height));
         foreach ((var x, var y) in new[] { (0, 0), (255, 0), (0, 255), (255, 255), (20, 20), (235, 235) })
         {
@@ -87,7 +87,7 @@ public sealed class BubblePictureTests(ContentFixture content)
         // The bodies carry no digits: a rolling body must not turn a number with it.
         foreach (var selected in new[] { false, true })
         {
-            var body = content.Pictures[PictureNames.Bubble(number, selected)];
+            var body = content.Look(PictureNames.Bubble(number, selected));
             Assert.Equal(0, InkHeight(body, text, 0));
         }
     }
@@ -113,9 +113,15 @@ public sealed class BubblePictureTests(ContentFixture content)
     [InlineData(2048)]
     public void SelectedLookIsLighterAndHasAGlow(int number)
     {
-        var normal = content.Pictures[PictureNames.Bubble(number, false)];
-        var selected = content.Pictures[PictureNames.Bubble(number, true)];
+        var normal = content.Look(PictureNames.Bubble(number, false));
+        var selected = content.Look(PictureNames.Bubble(number, true));
         Assert.True(MeanLightness(selected) > MeanLightness(normal) + 3f);
+        // The lift is in lightness, so it holds for colour-blind players too.
+        foreach (var vision in Enum.GetValues<ColorVision>())
+        {
+            Assert.True(MeanLightness(selected, vision) > MeanLightness(normal, vision) + 3f, vision.ToString());
+        }
+
         // A glow halo just outside the body, where the normal picture is empty.
         var glowAt = (int)(Center + BubblePainter.BodyRadius + 6f);
         Assert.InRange(selected.AlphaAt(128, glowAt), 20, 254);
@@ -147,7 +153,7 @@ public sealed class BubblePictureTests(ContentFixture content)
         return top > bottom ? 0 : bottom - top + 1;
     }
 
-    private static float MeanLightness(PixelImage image)
+    private static float MeanLightness(PixelImage image, ColorVision? vision = null)
     {
         var sum = 0f;
         var count = 0;
@@ -157,7 +163,8 @@ public sealed class BubblePictureTests(ContentFixture content)
             {
                 if (Distance(x, y) < BubblePainter.BodyRadius - 10f)
                 {
-                    sum += ColorScience.Lightness(image.GetPixel(x, y));
+                    var pixel = image.GetPixel(x, y);
+                    sum += ColorScience.Lightness(vision is { } v ? ColorScience.Simulate(pixel, v) : pixel);
                     count++;
                 }
             }
