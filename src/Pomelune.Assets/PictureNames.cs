@@ -14,6 +14,9 @@ public static class PictureNames
     /// <summary>...up to this one.</summary>
     public const int LargestBubbleNumber = 131072;
 
+    /// <summary>The bubble the game's own ad shows large; its pictures are painted big enough for that.</summary>
+    public const int ShowcaseBubbleNumber = 2048;
+
     // Buttons: a round one and a pill-shaped one, each with a pressed and a disabled look.
     public const string ButtonRound = "button_round";
     public const string ButtonRoundPressed = "button_round_pressed";

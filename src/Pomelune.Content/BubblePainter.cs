@@ -11,10 +11,23 @@ namespace Pomelune.Content;
 /// </summary>
 public sealed class BubblePainter
 {
-    public const int Size = 256;
+    /// <summary>The painter draws a bubble in a square of these units, whatever size it is painted at.</summary>
+    public const int DesignSize = 256;
 
     /// <summary>
-    /// Radius of the body in pixels. Outside it the body's picture is transparent; the selected
+    /// Side of a bubble's picture in pixels: the largest a bubble is drawn. On the board it is
+    /// 161.5 canvas units across at the selected pulse's peak (0.78 world units, 180 canvas units
+    /// each, times 1.15); a 1440-pixel-high game area (a QHD screen in fullscreen, 0.75 of the
+    /// canvas) draws that at 121 pixels. The launch screen's and the score preview's are smaller.
+    /// Smaller sizes come from the mip chain.
+    /// </summary>
+    public const int Size = 128;
+
+    /// <summary>The side of the bubble the game's own ad shows large (560 canvas units): as painted before, so the ad loses nothing.</summary>
+    public const int ShowcaseSize = 256;
+
+    /// <summary>
+    /// Radius of the body in design units. Outside it the body's picture is transparent; the selected
     /// overlay's glow reaches a little further, still inside the picture. A collider matching the body
     /// has this share of the picture's half-size.
     /// </summary>
@@ -23,10 +36,10 @@ public sealed class BubblePainter
     /// <summary>The number's ink box keeps its corners within this radius: a margin from the rim.</summary>
     public const float TextRadius = 0.86f * BodyRadius;
 
-    /// <summary>Height of the number's strip; it is as wide as a bubble and centred on the bubble's centre.</summary>
+    /// <summary>Height of the number's strip in design units; it is as wide as a bubble and centred on the bubble's centre.</summary>
     public const int NumberHeight = 128;
 
-    private const float Center = Size / 2f;
+    private const float Center = DesignSize / 2f;
     private const float LongNumberSqueeze = 0.84f;
 
     private static readonly Rgba s_glow = Rgba.FromHex(0xFFF4B8);
@@ -41,8 +54,10 @@ public sealed class BubblePainter
     /// <summary>The number alone on a clear strip, drawn over the body by the board's upright layer.</summary>
     public PixelImage PaintNumber(int number)
     {
-        PixelImage image = new(Size, NumberHeight);
+        var size = SizeOf(number);
+        PixelImage image = new(size, size * NumberHeight / DesignSize);
         using Painter p = new(image);
+        p.Zoom(size / (float)DesignSize);
         DrawNumber(p, number, NumberHeight / 2f, Palette.Text(number), Palette.Fill(number));
         return image;
     }
@@ -56,6 +71,7 @@ public sealed class BubblePainter
     {
         PixelImage image = new(Size, Size);
         using Painter p = new(image);
+        p.Zoom(Size / (float)DesignSize);
         const float r = BodyRadius;
         var body = Shape.Circle(Center, Center, r);
 
@@ -70,8 +86,10 @@ public sealed class BubblePainter
     /// <summary>The body alone; the number and the selected look come as layers of their own.</summary>
     public static PixelImage Paint(int number)
     {
-        PixelImage image = new(Size, Size);
+        var size = SizeOf(number);
+        PixelImage image = new(size, size);
         using Painter p = new(image);
+        p.Zoom(size / (float)DesignSize);
         var fill = Palette.Fill(number);
         const float r = BodyRadius;
 
@@ -102,6 +120,9 @@ public sealed class BubblePainter
         p.Fill(Shape.Ring(Center, Center, r - 1.5f, 3f), fill.Darker(0.45f), opacity: 0.55f);
         return image;
     }
+
+    /// <summary>The side in pixels of a number's body (its strip is as wide and half as high).</summary>
+    public static int SizeOf(int number) => number == PictureNames.ShowcaseBubbleNumber ? ShowcaseSize : Size;
 
     private void DrawNumber(Painter p, int number, float middle, Rgba color, Rgba fill)
     {

@@ -79,6 +79,15 @@ public sealed class Painter : IDisposable
         _canvas.Flush();
     }
 
+    /// <summary>
+    /// Draws everything after this at <paramref name="scale"/> times its size, blurs and glows
+    /// included: a picture laid out in its design units comes out at the size it is painted at.
+    /// </summary>
+    public void Zoom(float scale)
+    {
+        _canvas.Scale(scale);
+    }
+
     /// <summary>Clears what lies inside the shape, leaving the rest as it was.</summary>
     public void EraseInside(Shape shape)
     {

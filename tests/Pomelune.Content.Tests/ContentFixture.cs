@@ -27,7 +27,10 @@ public sealed class ContentFixture : IDisposable
                 PixelImage shown = new(body.Width, body.Height);
                 using Painter p = new(shown);
                 p.DrawImage(body, 0, 0);
-                p.DrawImage(Pictures[PictureFactory.Aliases[PictureNames.BubbleSelectedOverlay(n)]], 0, 0);
+                // Drawn over the body's square whatever the sizes, as the board draws it.
+                var overlay = Pictures[PictureFactory.Aliases[PictureNames.BubbleSelectedOverlay(n)]];
+                p.Zoom(body.Width / (float)overlay.Width);
+                p.DrawImage(overlay, 0, 0);
                 return shown;
             }
         }
