@@ -45,11 +45,15 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
             for (var level = 0; level < texture.LevelCount && level < page.Levels.Count; level++)
             {
                 texture.SetData(level, null, page.Levels[level], 0, page.Levels[level].Length);
+                UploadedBytes += page.Levels[level].Length;
             }
 
             _pages.Add(texture);
             page.Release();
         }
+
+        var sizes = string.Join(", ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"));
+        _log.Info($"Picture pages on the graphics card: {sizes}, {UploadedBytes / (1024.0 * 1024.0):0.0} MiB with their mip levels.");
 
         foreach (var (name, placement) in atlas.Placements)
         {
@@ -69,6 +73,9 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     }
 
     public int Count => _sprites.Count;
+
+    /// <summary>The bytes of every page's levels handed to the graphics card.</summary>
+    public long UploadedBytes { get; private set; }
 
     public int PageCount => _pages.Count;
 
