@@ -111,6 +111,21 @@ public static class PictureNames
     public static string BubbleSelectedOverlay(int number) =>
         string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_selected_overlay");
 
+    /// <summary>The bubbles the launch screen shows, left to right.</summary>
+    public static IReadOnlyList<int> LaunchBubbleNumbers { get; } = [2, 4, 8];
+
+    /// <summary>
+    /// "launch_bubble_{n}": the launch screen's own copy of a bubble's body. The launch screen is
+    /// the first frame, drawn from the one page that goes to the graphics card before it, and the
+    /// bubbles' own page is not that one.
+    /// </summary>
+    public static string LaunchBubble(int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"launch_bubble_{number}");
+
+    /// <summary>"launch_bubble_{n}_number": the launch screen's own copy of a bubble's number strip.</summary>
+    public static string LaunchBubbleNumber(int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"launch_bubble_{number}_number");
+
     /// <summary>"bubble_{n}_number": the number alone on a clear strip, drawn upright over the body.</summary>
     public static string BubbleNumber(int number) =>
         string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_number");

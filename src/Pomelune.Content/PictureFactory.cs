@@ -50,7 +50,8 @@ public sealed class PictureFactory
 
     /// <summary>
     /// Which atlas pages a picture shares: bubbles go together, so the board draws from one
-    /// texture; the interface shares the rest.
+    /// texture; the interface shares the rest, with the launch screen's own bubbles, so that the
+    /// first frame needs only that page.
     /// </summary>
     public static int Group(string name)
     {
@@ -74,9 +75,14 @@ public sealed class PictureFactory
                 return BubblePainter.Paint(number);
             }
 
-            if (name == PictureNames.BubbleNumber(number))
+            if (name == PictureNames.BubbleNumber(number) || name == PictureNames.LaunchBubbleNumber(number))
             {
                 return _bubbles.PaintNumber(number);
+            }
+
+            if (name == PictureNames.LaunchBubble(number))
+            {
+                return BubblePainter.Paint(number);
             }
         }
 
@@ -130,6 +136,11 @@ public sealed class PictureFactory
 
         names.Add(SelectedOverlayPlum);
         names.Add(SelectedOverlayWhite);
+        foreach (var number in PictureNames.LaunchBubbleNumbers)
+        {
+            names.Add(PictureNames.LaunchBubble(number));
+            names.Add(PictureNames.LaunchBubbleNumber(number));
+        }
 
         names.AddRange(PictureNames.Widgets);
         names.AddRange(PictureNames.Avatars);

@@ -126,6 +126,11 @@ public static class BoardContent
             overlays[new Picture(PictureNames.Bubble(number, selected: true))] = digits;
         }
 
+        foreach (var number in PictureNames.LaunchBubbleNumbers)
+        {
+            overlays[new Picture(PictureNames.LaunchBubble(number))] = new Picture(PictureNames.LaunchBubbleNumber(number));
+        }
+
         return overlays;
     }
 

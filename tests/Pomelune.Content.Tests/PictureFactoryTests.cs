@@ -25,6 +25,11 @@ public sealed class PictureFactoryTests(ContentFixture content)
 
         expected.Add(PictureFactory.SelectedOverlayPlum);
         expected.Add(PictureFactory.SelectedOverlayWhite);
+        foreach (var n in PictureNames.LaunchBubbleNumbers)
+        {
+            expected.Add(PictureNames.LaunchBubble(n));
+            expected.Add(PictureNames.LaunchBubbleNumber(n));
+        }
 
         expected.AddRange(PictureNames.Widgets);
         expected.AddRange(PictureNames.Avatars);
