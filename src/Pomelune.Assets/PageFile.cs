@@ -34,7 +34,7 @@ public static class PageFile
     /// a few suffice to be done in time, and each thread more is one more the process starts and
     /// keeps for a gain the first frame never sees.
     /// </summary>
-    private static readonly ParallelOptions s_loading = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 3) };
+    private static readonly ParallelOptions s_loading = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
     private static ReadOnlySpan<byte> Magic => "PMPG"u8;
 
     /// <summary>Writes a page with every mip level made (see <see cref="AtlasPage.MakeMipLevels"/>).</summary>
