@@ -28,6 +28,13 @@ public static class PageFile
 
     private const int HeaderSize = 24;
     private const int PieceEntrySize = 16;
+
+    /// <summary>
+    /// A page unpacks on a few threads, not on every core: it is read while the window opens, so
+    /// a few suffice to be done in time, and each thread more is one more the process starts and
+    /// keeps for a gain the first frame never sees.
+    /// </summary>
+    private static readonly ParallelOptions s_loading = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
     private static ReadOnlySpan<byte> Magic => "PMPG"u8;
 
     /// <summary>Writes a page with every mip level made (see <see cref="AtlasPage.MakeMipLevels"/>).</summary>
@@ -152,7 +159,7 @@ public static class PageFile
 
         try
         {
-            Parallel.For(0, pieceCount, i => Unpack(file, pieces[i].PackedAt, pieces[i].PackedLength, levels[pieces[i].Level].AsSpan(pieces[i].Offset, pieces[i].Length), name));
+            Parallel.For(0, pieceCount, s_loading, i => Unpack(file, pieces[i].PackedAt, pieces[i].PackedLength, levels[pieces[i].Level].AsSpan(pieces[i].Offset, pieces[i].Length), name));
         }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {

@@ -14,6 +14,9 @@ public static class PictureNames
     /// <summary>...up to this one.</summary>
     public const int LargestBubbleNumber = 131072;
 
+    /// <summary>The bubble the game's own ad shows large; its pictures are painted big enough for that.</summary>
+    public const int ShowcaseBubbleNumber = 2048;
+
     // Buttons: a round one and a pill-shaped one, each with a pressed and a disabled look.
     public const string ButtonRound = "button_round";
     public const string ButtonRoundPressed = "button_round_pressed";
@@ -95,10 +98,33 @@ public static class PictureNames
         }
     }
 
-    /// <summary>"bubble_{n}", or "bubble_{n}_selected" for the look while in the chain: the body alone, without its number.</summary>
+    /// <summary>
+    /// "bubble_{n}", or "bubble_{n}_selected" for the look while in the chain: the body alone,
+    /// without its number. The selected name shows the plain body; the chain's look comes from
+    /// <see cref="BubbleSelectedOverlay"/> drawn over it.
+    /// </summary>
     public static string Bubble(int number, bool selected) => selected
         ? string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_selected")
         : string.Create(CultureInfo.InvariantCulture, $"bubble_{number}");
+
+    /// <summary>"bubble_{n}_selected_overlay": the chain's rim, glow and lift, drawn over a selected bubble's body and under its number.</summary>
+    public static string BubbleSelectedOverlay(int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"bubble_{number}_selected_overlay");
+
+    /// <summary>The bubbles the launch screen shows, left to right.</summary>
+    public static IReadOnlyList<int> LaunchBubbleNumbers { get; } = [2, 4, 8];
+
+    /// <summary>
+    /// "launch_bubble_{n}": the launch screen's own copy of a bubble's body. The launch screen is
+    /// the first frame, drawn from the one page that goes to the graphics card before it, and the
+    /// bubbles' own page is not that one.
+    /// </summary>
+    public static string LaunchBubble(int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"launch_bubble_{number}");
+
+    /// <summary>"launch_bubble_{n}_number": the launch screen's own copy of a bubble's number strip.</summary>
+    public static string LaunchBubbleNumber(int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"launch_bubble_{number}_number");
 
     /// <summary>"bubble_{n}_number": the number alone on a clear strip, drawn upright over the body.</summary>
     public static string BubbleNumber(int number) =>

@@ -3,18 +3,32 @@ using System.Globalization;
 namespace Pomelune.Content;
 
 /// <summary>
-/// Paints the bubbles: a shaded candy sphere in the number's colour, a selected look (lighter
-/// body, white rim, warm glow) for bubbles in the chain, and the number on a clear strip of its
-/// own. The number is drawn as an upright layer over the body, so the shading may roll with the
-/// bubble while the digits never turn.
+/// Paints the bubbles: a shaded candy sphere in the number's colour, the number on a clear strip of
+/// its own, and the selected look (lighter body, white rim, warm glow) as an overlay that the game
+/// draws over any body in the chain, so no number needs a second body of its own. The number is
+/// drawn as an upright layer over the body, so the shading may roll with the bubble while the
+/// digits never turn.
 /// </summary>
 public sealed class BubblePainter
 {
-    public const int Size = 256;
+    /// <summary>The painter draws a bubble in a square of these units, whatever size it is painted at.</summary>
+    public const int DesignSize = 256;
 
     /// <summary>
-    /// Radius of the body in pixels. Outside it the normal picture is transparent; the selected
-    /// glow reaches a little further, still inside the picture. A collider matching the body
+    /// Side of a bubble's picture in pixels: the largest a bubble is drawn. On the board it is
+    /// 161.5 canvas units across at the selected pulse's peak (0.78 world units, 180 canvas units
+    /// each, times 1.15); a 1440-pixel-high game area (a QHD screen in fullscreen, 0.75 of the
+    /// canvas) draws that at 121 pixels. The launch screen's and the score preview's are smaller.
+    /// Smaller sizes come from the mip chain.
+    /// </summary>
+    public const int Size = 128;
+
+    /// <summary>The side of the bubble the game's own ad shows large (560 canvas units): as painted before, so the ad loses nothing.</summary>
+    public const int ShowcaseSize = 256;
+
+    /// <summary>
+    /// Radius of the body in design units. Outside it the body's picture is transparent; the selected
+    /// overlay's glow reaches a little further, still inside the picture. A collider matching the body
     /// has this share of the picture's half-size.
     /// </summary>
     public const float BodyRadius = 112f;
@@ -22,10 +36,10 @@ public sealed class BubblePainter
     /// <summary>The number's ink box keeps its corners within this radius: a margin from the rim.</summary>
     public const float TextRadius = 0.86f * BodyRadius;
 
-    /// <summary>Height of the number's strip; it is as wide as a bubble and centred on the bubble's centre.</summary>
+    /// <summary>Height of the number's strip in design units; it is as wide as a bubble and centred on the bubble's centre.</summary>
     public const int NumberHeight = 128;
 
-    private const float Center = Size / 2f;
+    private const float Center = DesignSize / 2f;
     private const float LongNumberSqueeze = 0.84f;
 
     private static readonly Rgba s_glow = Rgba.FromHex(0xFFF4B8);
@@ -40,24 +54,44 @@ public sealed class BubblePainter
     /// <summary>The number alone on a clear strip, drawn over the body by the board's upright layer.</summary>
     public PixelImage PaintNumber(int number)
     {
-        PixelImage image = new(Size, NumberHeight);
+        var size = SizeOf(number);
+        PixelImage image = new(size, size * NumberHeight / DesignSize);
         using Painter p = new(image);
+        p.Zoom(size / (float)DesignSize);
         DrawNumber(p, number, NumberHeight / 2f, Palette.Text(number), Palette.Fill(number));
         return image;
     }
 
-    /// <summary>The body alone, normal or selected; the number comes as a layer of its own.</summary>
-    public static PixelImage Paint(int number, bool selected)
+    /// <summary>
+    /// The selected look over a plain body: the body mixed towards white by <paramref name="wash"/>
+    /// (white at that opacity does exactly that), a white rim on its edge and a warm glow just
+    /// outside it. Round, so it may turn with the body.
+    /// </summary>
+    public static PixelImage PaintSelectedOverlay(float wash)
     {
         PixelImage image = new(Size, Size);
         using Painter p = new(image);
-        var fill = selected ? Palette.SelectedFill(number) : Palette.Fill(number);
+        p.Zoom(Size / (float)DesignSize);
         const float r = BodyRadius;
+        var body = Shape.Circle(Center, Center, r);
 
-        if (selected)
-        {
-            p.Fill(Shape.Circle(Center, Center, r + 4f), s_glow, softness: 24f);
-        }
+        // The glow only shows beyond the body, where nothing of the bubble covers it.
+        p.Fill(Shape.Circle(Center, Center, r + 4f), s_glow, softness: 24f);
+        p.EraseInside(body);
+        p.Fill(body, Rgba.White, opacity: wash);
+        p.Fill(Shape.Ring(Center, Center, r - 3.5f, 7f), Rgba.White, opacity: 0.95f);
+        return image;
+    }
+
+    /// <summary>The body alone; the number and the selected look come as layers of their own.</summary>
+    public static PixelImage Paint(int number)
+    {
+        var size = SizeOf(number);
+        PixelImage image = new(size, size);
+        using Painter p = new(image);
+        p.Zoom(size / (float)DesignSize);
+        var fill = Palette.Fill(number);
+        const float r = BodyRadius;
 
         var body = Shape.Circle(Center, Center, r);
 
@@ -84,14 +118,11 @@ public sealed class BubblePainter
 
         // A thin darker outline keeps touching bubbles apart on the board.
         p.Fill(Shape.Ring(Center, Center, r - 1.5f, 3f), fill.Darker(0.45f), opacity: 0.55f);
-
-        if (selected)
-        {
-            p.Fill(Shape.Ring(Center, Center, r - 3.5f, 7f), Rgba.White, opacity: 0.95f);
-        }
-
         return image;
     }
+
+    /// <summary>The side in pixels of a number's body (its strip is as wide and half as high).</summary>
+    public static int SizeOf(int number) => number == PictureNames.ShowcaseBubbleNumber ? ShowcaseSize : Size;
 
     private void DrawNumber(Painter p, int number, float middle, Rgba color, Rgba fill)
     {

@@ -22,7 +22,7 @@ public static class ContentWriter
         PictureAtlas atlas;
         using (TextPainter text = new(fontData))
         {
-            atlas = PictureAtlas.Build(new PictureFactory(text).BuildAll(), PictureFactory.Group);
+            atlas = PictureAtlas.Build(new PictureFactory(text).BuildAll(), PictureFactory.Group, PictureFactory.Aliases);
         }
 
         List<AtlasIndexPage> pages = [];

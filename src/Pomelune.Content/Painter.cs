@@ -79,6 +79,24 @@ public sealed class Painter : IDisposable
         _canvas.Flush();
     }
 
+    /// <summary>
+    /// Draws everything after this at <paramref name="scale"/> times its size, blurs and glows
+    /// included: a picture laid out in its design units comes out at the size it is painted at.
+    /// </summary>
+    public void Zoom(float scale)
+    {
+        _canvas.Scale(scale);
+    }
+
+    /// <summary>Clears what lies inside the shape, leaving the rest as it was.</summary>
+    public void EraseInside(Shape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        using SKPaint erase = new() { IsAntialias = true, Color = SKColors.Black, BlendMode = SKBlendMode.DstOut };
+        _canvas.DrawPath(shape.Path, erase);
+        _canvas.Flush();
+    }
+
     /// <summary>Sets every pixel to one colour, replacing what was there.</summary>
     public void Clear(Rgba color)
     {

@@ -16,6 +16,8 @@ public static class Palette
     /// <summary>The WCAG 2 contrast the number keeps against the fill behind it, normal or selected.</summary>
     public const float MinimumTextContrast = 4.5f;
 
+    private const float MaxSelectedWash = 0.35f;
+
     /// <summary>Plum, not black: softer on the candy colours and still far above the contrast needed.</summary>
     public static readonly Rgba DarkText = Rgba.FromHex(0x3A1F4A);
 
@@ -36,25 +38,46 @@ public static class Palette
     }
 
     /// <summary>
-    /// The lighter body of a bubble in the chain: the fill mixed towards white as far as it goes
-    /// (at most 35 %) while the number keeps its contrast.
+    /// The lighter body of a bubble in the chain: the fill mixed towards white by
+    /// <see cref="SelectedWash"/>, which is what the shared selected overlay does to it.
     /// </summary>
-    public static Rgba SelectedFill(int number)
+    public static Rgba SelectedFill(int number) => Fill(number).Lighter(SelectedWash(number));
+
+    /// <summary>
+    /// How far the selected overlay mixes a body towards white. One overlay serves every number
+    /// with the same text colour, so each takes the strongest lift (at most 35 %) that keeps the
+    /// number's contrast on all of them: plum numbers get much lighter, white numbers a little.
+    /// </summary>
+    public static float SelectedWash(int number)
+    {
+        var text = Text(number);
+        var wash = MaxSelectedWash;
+        foreach (var n in Numbers)
+        {
+            if (Text(n) == text)
+            {
+                wash = MathF.Min(wash, LargestWash(n));
+            }
+        }
+
+        return wash;
+    }
+
+    private static float LargestWash(int number)
     {
         var fill = Fill(number);
         var text = Text(number);
         const float wanted = MinimumTextContrast + 0.1f;
-        var best = 0f;
-        for (var mix = 0.35f; mix > 0f; mix -= 0.01f)
+        for (var step = 35; step > 0; step--)
         {
+            var mix = step / 100f;
             if (ColorScience.Contrast(fill.Lighter(mix), text) >= wanted)
             {
-                best = mix;
-                break;
+                return mix;
             }
         }
 
-        return fill.Lighter(best);
+        return 0f;
     }
 
     public static bool IsBubbleNumber(int number) =>

@@ -149,7 +149,7 @@ internal sealed class PomeluneGame : Game
             }
 
             var textures = _textures;
-            houseAds.UseDrawablePictures(picture => textures.TryFind(picture.Name) is not null);
+            houseAds.UseDrawablePictures(picture => textures.Knows(picture.Name));
         }
 
         // The pages' pixels, and the ad pictures' full-size decodes, are on the graphics card or
@@ -222,6 +222,12 @@ internal sealed class PomeluneGame : Game
         }
 
         scene.Tick(dt);
+        // The pages the first frame did not need go to the graphics card after it, one a frame.
+        if (_firstFrameMilliseconds is not null && _textures?.UploadWaitingPage() == true)
+        {
+            _redraw.Invalidate();
+        }
+
         DecideDraw(scene, size);
         while (scene.Application.TryTakeLink(out var url))
         {

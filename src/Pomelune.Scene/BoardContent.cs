@@ -99,6 +99,23 @@ public static class BoardContent
     /// </summary>
     public static IReadOnlyDictionary<Picture, Picture> NumberOverlays { get; } = MakeNumberOverlays();
 
+    /// <summary>
+    /// Which overlay goes over a bubble that shows its selected picture: the chain's rim, glow and
+    /// lift drawn over the plain body, so the selected look needs no second set of bodies.
+    /// </summary>
+    public static IReadOnlyDictionary<Picture, Picture> SelectedOverlays { get; } = MakeSelectedOverlays();
+
+    private static Dictionary<Picture, Picture> MakeSelectedOverlays()
+    {
+        var overlays = new Dictionary<Picture, Picture>();
+        foreach (var number in PictureNames.BubbleNumbers())
+        {
+            overlays[new Picture(PictureNames.Bubble(number, selected: true))] = new Picture(PictureNames.BubbleSelectedOverlay(number));
+        }
+
+        return overlays;
+    }
+
     private static Dictionary<Picture, Picture> MakeNumberOverlays()
     {
         var overlays = new Dictionary<Picture, Picture>();
@@ -107,6 +124,11 @@ public static class BoardContent
             var digits = new Picture(PictureNames.BubbleNumber(number));
             overlays[new Picture(PictureNames.Bubble(number, selected: false))] = digits;
             overlays[new Picture(PictureNames.Bubble(number, selected: true))] = digits;
+        }
+
+        foreach (var number in PictureNames.LaunchBubbleNumbers)
+        {
+            overlays[new Picture(PictureNames.LaunchBubble(number))] = new Picture(PictureNames.LaunchBubbleNumber(number));
         }
 
         return overlays;

@@ -12,6 +12,6 @@ public static class HouseAdContent
         new("Everything +1", "Every bubble jumps to the next number.", new Picture(PictureNames.BonusNextNumber), GameContent.Mint),
         new("Score more, for good", "Raise your multiplier with one tap.", new Picture(PictureNames.BonusMultiplier), GameContent.Coral),
         new("Make it yours", "Pick an avatar, climb the leaderboard.", new Picture(PictureNames.Avatars[2]), Color.White),
-        new("Merge big", "Chain equal bubbles to reach 2048.", new Picture(PictureNames.Bubble(2048, selected: false)), Color.White),
+        new("Merge big", "Chain equal bubbles to reach 2048.", new Picture(PictureNames.Bubble(PictureNames.ShowcaseBubbleNumber, selected: false)), Color.White),
     ];
 }

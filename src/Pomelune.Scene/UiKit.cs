@@ -50,6 +50,18 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// The chain's look over a bubble picture: shown while the parent shows a selected picture,
+    /// nothing otherwise. Made before the number layer, so the number stays on top.
+    /// </summary>
+    public static Image SelectedLayer(Scene scene, SceneObject bubble, float width)
+    {
+        var layer = Element(scene, "Selected", bubble, Vector2.Zero, new Vector2(width));
+        var image = layer.AddComponent<Image>();
+        layer.AddComponent<PictureOverlay>().Overlays = BoardContent.SelectedOverlays;
+        return image;
+    }
+
     /// <summary>A rounded panel, tinted.</summary>
     public static Image Panel(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, Color tint, bool blocksTouches = true)
     {

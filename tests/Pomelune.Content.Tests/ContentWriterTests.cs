@@ -11,7 +11,9 @@ public sealed class ContentWriterTests : IDisposable
         var written = ContentWriter.Write(_folder, GameFont.LoadBytes());
         var index = AtlasIndex.FromJson(File.ReadAllText(ContentFolder.AtlasIndexPath(_folder)));
 
-        Assert.Equal(PictureFactory.Names.Order(StringComparer.Ordinal), index.Pictures.Keys);
+        Assert.Equal(PictureFactory.Names.Concat(PictureFactory.Aliases.Keys).Order(StringComparer.Ordinal), index.Pictures.Keys);
+        // An alias costs no pixels: it sits on its picture's spot.
+        Assert.All(PictureFactory.Aliases, a => Assert.Equal(index.Pictures[a.Value], index.Pictures[a.Key]));
         Assert.Equal(written.Pictures, index.Pictures);
         Assert.Equal(written.Pages, index.Pages);
         // Every page comes back at the size the index says, with its whole mip chain.
@@ -21,7 +23,7 @@ public sealed class ContentWriterTests : IDisposable
         // the premultiplied colour the graphics card takes.
         using var text = TextPainter.LoadDefault();
         PictureFactory factory = new(text);
-        foreach (var name in new[] { PictureNames.Bubble(64, selected: true), PictureNames.Logo, PictureNames.Avatars[0] })
+        foreach (var name in new[] { PictureNames.Bubble(64, selected: false), PictureNames.Logo, PictureNames.Avatars[0] })
         {
             var painted = factory.Build(name);
             var place = index.Pictures[name];

@@ -25,6 +25,12 @@ public sealed class LookTests(ContentFixture content)
         Write(Path.Combine(folder, "interface.png"), others, Rgba.FromHex(0x4B3C78));
         string[] detail = [.. new[] { 2, 64, 2048, 131072 }.SelectMany(n => new[] { PictureNames.Bubble(n, false), PictureNames.Bubble(n, true) })];
         Write(Path.Combine(folder, "bubbles-detail.png"), [.. detail], Rgba.FromHex(0x2A2140), cell: 268, columns: 4);
+        foreach (var vision in Enum.GetValues<ColorVision>())
+        {
+            Write(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"selected-{vision}.png")), [.. detail], Rgba.FromHex(0x2A2140),
+                c => ColorScience.Simulate(c, vision), cell: 268, columns: 4);
+        }
+
         // Tinted as the renderer will: each channel multiplied by a colour.
         Rgba[] tints = [Rgba.FromHex(0xF7C948), Rgba.FromHex(0x5CD3F5), Rgba.FromHex(0x7DD35A), Rgba.FromHex(0xF7726A), Rgba.FromHex(0xB18CFF)];
         Write(Path.Combine(folder, "interface-tinted.png"), others, Rgba.FromHex(0x4B3C78), tint: i => tints[i % tints.Length]);
@@ -55,7 +61,7 @@ public sealed class LookTests(ContentFixture content)
         {
             var cx = i % columns * cell;
             var cy = i / columns * (cell + labelHeight);
-            var picture = Downscale(content.Pictures[names[i]], cell - 12);
+            var picture = Downscale(content.Look(names[i]), cell - 12);
             if (tint is not null && !names[i].StartsWith("avatar_", StringComparison.Ordinal) && names[i] != PictureNames.Logo)
             {
                 picture = Tinted(picture, tint(i));

@@ -27,6 +27,15 @@ public sealed class PictureAtlasTests(ContentFixture content)
             reserved.Add((placement.Page, placement.Bounds));
         }
 
+        // The pages are full: each picture's cell (its grid box and a gutter) covers most of its
+        // page, the glyph strip aside, so little of what goes to the graphics card is empty.
+        for (var i = 0; i < atlas.Pages.Count; i++)
+        {
+            var cells = atlas.Placements.Where(p => p.Value.Page == i).Sum(p => (long)Cell(p.Value.Bounds.Width) * Cell(p.Value.Bounds.Height));
+            var area = ((long)atlas.Pages[i].Width * atlas.Pages[i].Height) - (i == atlas.Pages.Count - 1 ? (long)atlas.GlyphStrip.Width * atlas.GlyphStrip.Height : 0);
+            Assert.True(cells >= 0.85 * area, $"page {i} is only {100.0 * cells / area:0}% full");
+        }
+
         // Bubbles never share a page with the interface, so a board draws from one texture.
         var bubblePages = atlas.Placements.Where(p => Group(p.Key) == 0).Select(p => p.Value.Page).ToHashSet();
         var otherPages = atlas.Placements.Where(p => Group(p.Key) == 1).Select(p => p.Value.Page).ToHashSet();
@@ -96,6 +105,26 @@ public sealed class PictureAtlasTests(ContentFixture content)
         var large = new AtlasPage(2048, 1000);
         large.MakeMipLevels();
         Assert.Equal(12, large.Levels.Count);
+    }
+
+    private static int Cell(int side) => ((side + PictureAtlas.Gutter - 1) / PictureAtlas.Gutter * PictureAtlas.Gutter) + PictureAtlas.Gutter;
+
+    [Fact]
+    public void PicturesThatDoNotFitOnOnePageGoOnMoreAndNoneIsLost()
+    {
+        // Forty 500-pixel squares hold more than twice as many pixels as the largest page.
+        var pictures = Enumerable.Range(0, 40).ToDictionary(i => $"p{i:00}", i => new PixelImage(500, 500 - (i % 3)));
+        var atlas = PictureAtlas.Build(pictures, _ => 0);
+        Assert.Equal(pictures.Keys.Order(StringComparer.Ordinal), atlas.Placements.Keys.Order(StringComparer.Ordinal));
+        Assert.True(atlas.Pages.Count >= 3, $"{atlas.Pages.Count} pages");
+        Assert.All(atlas.Pages, p => Assert.True(p.Width <= PictureAtlas.MaxPageSize && p.Height <= PictureAtlas.MaxPageSize));
+        foreach (var page in Enumerable.Range(0, atlas.Pages.Count))
+        {
+            var onPage = atlas.Placements.Values.Where(p => p.Page == page).Select(p => p.Bounds).ToList();
+            Assert.All(onPage, a => Assert.DoesNotContain(onPage, b => a != b && a.Inflate(PictureAtlas.Gutter - 1).Intersects(b)));
+        }
+
+        Assert.Throws<ArgumentException>(() => PictureAtlas.Build(new Dictionary<string, PixelImage> { ["wide"] = new PixelImage(2100, 8) }, _ => 0));
     }
 
     private static PixelImage Gradient(int width, int height, int seed)

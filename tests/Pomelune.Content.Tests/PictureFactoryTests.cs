@@ -20,8 +20,15 @@ public sealed class PictureFactoryTests(ContentFixture content)
         foreach (var n in PictureNames.BubbleNumbers())
         {
             expected.Add(PictureNames.Bubble(n, false));
-            expected.Add(PictureNames.Bubble(n, true));
             expected.Add(PictureNames.BubbleNumber(n));
+        }
+
+        expected.Add(PictureFactory.SelectedOverlayPlum);
+        expected.Add(PictureFactory.SelectedOverlayWhite);
+        foreach (var n in PictureNames.LaunchBubbleNumbers)
+        {
+            expected.Add(PictureNames.LaunchBubble(n));
+            expected.Add(PictureNames.LaunchBubbleNumber(n));
         }
 
         expected.AddRange(PictureNames.Widgets);
@@ -29,6 +36,15 @@ public sealed class PictureFactoryTests(ContentFixture content)
         Assert.Equal(expected.Count, expected.Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(expected.Order(StringComparer.Ordinal), content.Pictures.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(expected, PictureFactory.Names);
+
+        // The selected names show what is made under other names, and nothing is made twice.
+        foreach (var n in PictureNames.BubbleNumbers())
+        {
+            Assert.Equal(PictureNames.Bubble(n, false), PictureFactory.Aliases[PictureNames.Bubble(n, true)]);
+            Assert.Contains(PictureFactory.Aliases[PictureNames.BubbleSelectedOverlay(n)], expected);
+        }
+
+        Assert.DoesNotContain(PictureFactory.Aliases.Keys, expected.Contains);
     }
 
     [Fact]
@@ -36,6 +52,7 @@ public sealed class PictureFactoryTests(ContentFixture content)
     {
         Assert.Equal("bubble_2", PictureNames.Bubble(2, false));
         Assert.Equal("bubble_131072_selected", PictureNames.Bubble(131072, true));
+        Assert.Equal("bubble_8_selected_overlay", PictureNames.BubbleSelectedOverlay(8));
         Assert.Equal("bubble_16_number", PictureNames.BubbleNumber(16));
         Assert.Equal(["avatar_01", "avatar_02", "avatar_03", "avatar_04", "avatar_05", "avatar_06", "avatar_07", "avatar_08"], PictureNames.Avatars);
         Assert.Equal(PictureNames.Avatars.Count, AvatarPainter.Count);

@@ -19,7 +19,7 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     /// <summary>A picture named like another with this ending is that picture's look on a disabled button.</summary>
     public const string DisabledSuffix = "_disabled";
 
-    private readonly List<Texture2D> _pages = [];
+    private readonly Texture2D?[] _pages;
     private readonly List<Texture2D> _loose = [];
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSprite> _pressed = new(StringComparer.Ordinal);
@@ -27,8 +27,19 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly bool _placeholders;
+    private readonly GraphicsDevice _device;
+    private readonly PictureAtlas _atlas;
 
-    /// <summary>Uploads every page; each page's pixels are let go as soon as they are on the card.</summary>
+    /// <summary>Pages still to go to the graphics card, in the order they go, and the names on them.</summary>
+    private readonly Queue<int> _waiting = new();
+    private readonly HashSet<string> _notYetUploaded = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Uploads the first page (the one with the glyph strip and the white block, which holds
+    /// everything the launch screen draws); the others wait for <see cref="UploadWaitingPage"/>,
+    /// so the first frame does not wait for them. Each page's pixels are let go as soon as they
+    /// are on the card.
+    /// </summary>
     /// <param name="device">The graphics device.</param>
     /// <param name="atlas">The pages and where each picture lies.</param>
     /// <param name="log">For names that were never made.</param>
@@ -37,40 +48,107 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(atlas);
+        _device = device;
+        _atlas = atlas;
         _log = log;
         _placeholders = placeholders;
-        foreach (var page in atlas.Pages)
+        _pages = new Texture2D?[atlas.Pages.Count];
+        var first = atlas.Pages.Count - 1;
+        Upload(first);
+        if (atlas.White.Page != first)
         {
-            var texture = new Texture2D(device, page.Width, page.Height, mipmap: true, SurfaceFormat.Color);
-            for (var level = 0; level < texture.LevelCount && level < page.Levels.Count; level++)
-            {
-                texture.SetData(level, null, page.Levels[level], 0, page.Levels[level].Length);
-            }
+            Upload(atlas.White.Page);
+        }
 
-            _pages.Add(texture);
-            page.Release();
+        for (var page = 0; page < atlas.Pages.Count; page++)
+        {
+            if (_pages[page] is null)
+            {
+                _waiting.Enqueue(page);
+            }
         }
 
         foreach (var (name, placement) in atlas.Placements)
         {
-            _sprites[name] = new AtlasSprite(_pages[placement.Page], ToRectangle(placement.Bounds));
+            if (_pages[placement.Page] is null)
+            {
+                _notYetUploaded.Add(name);
+            }
         }
 
-        // Looked up by the plain picture's name, so drawing a button never builds a name per frame.
-        foreach (var (name, sprite) in _sprites)
+        White = new AtlasSprite(_pages[atlas.White.Page]!, ToRectangle(atlas.White.Bounds));
+        GlyphPage = _pages[first]!;
+        GlyphStrip = ToRectangle(atlas.GlyphStrip);
+        LogUploaded();
+    }
+
+    /// <summary>Whether some pages still wait for <see cref="UploadWaitingPage"/>.</summary>
+    public bool PagesWaiting => _waiting.Count > 0;
+
+    /// <summary>
+    /// Sends the next waiting page to the graphics card, after the first frame: one page per
+    /// call, so no frame waits for more than one. Its pictures draw from the next frame on.
+    /// </summary>
+    /// <returns>True when a page went up (what is on screen may now look different).</returns>
+    public bool UploadWaitingPage()
+    {
+        if (!_waiting.TryDequeue(out var page))
         {
+            return false;
+        }
+
+        Upload(page);
+        _notYetUploaded.RemoveWhere(name => _atlas.Placements[name].Page == page);
+        if (_waiting.Count == 0)
+        {
+            LogUploaded();
+        }
+
+        return true;
+    }
+
+    private void Upload(int index)
+    {
+        var page = _atlas.Pages[index];
+        var texture = new Texture2D(_device, page.Width, page.Height, mipmap: true, SurfaceFormat.Color);
+        for (var level = 0; level < texture.LevelCount && level < page.Levels.Count; level++)
+        {
+            texture.SetData(level, null, page.Levels[level], 0, page.Levels[level].Length);
+            UploadedBytes += page.Levels[level].Length;
+        }
+
+        _pages[index] = texture;
+        page.Release();
+        foreach (var (name, placement) in _atlas.Placements)
+        {
+            if (placement.Page != index)
+            {
+                continue;
+            }
+
+            var sprite = new AtlasSprite(texture, ToRectangle(placement.Bounds));
+            _sprites[name] = sprite;
+
+            // Looked up by the plain picture's name, so drawing a button never builds a name per frame.
             AddVariant(name, sprite, PressedSuffix, _pressed);
             AddVariant(name, sprite, DisabledSuffix, _disabled);
         }
-
-        White = new AtlasSprite(_pages[atlas.White.Page], ToRectangle(atlas.White.Bounds));
-        GlyphPage = _pages[^1];
-        GlyphStrip = ToRectangle(atlas.GlyphStrip);
     }
 
-    public int Count => _sprites.Count;
+    private void LogUploaded()
+    {
+        var sizes = string.Join(", ", _atlas.Pages.Where((_, i) => _pages[i] is not null).Select(p => $"{p.Width}x{p.Height}"));
+        var waiting = _waiting.Count > 0 ? $"; {_waiting.Count} more after the first frame" : string.Empty;
+        _log.Info($"Picture pages on the graphics card: {sizes}, {UploadedBytes / (1024.0 * 1024.0):0.0} MiB with their mip levels{waiting}.");
+    }
 
-    public int PageCount => _pages.Count;
+    /// <summary>How many names draw, now or once their page is up.</summary>
+    public int Count => _sprites.Count + _notYetUploaded.Count;
+
+    /// <summary>The bytes of every page's levels handed to the graphics card.</summary>
+    public long UploadedBytes { get; private set; }
+
+    public int PageCount => _pages.Length;
 
     /// <summary>A solid white block, for plain rectangles.</summary>
     public AtlasSprite White { get; }
@@ -96,6 +174,12 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
             return White;
         }
 
+        if (_notYetUploaded.Contains(name))
+        {
+            // Its page goes up in a frame or two; until then it is simply not drawn.
+            return null;
+        }
+
         if (_warned.Add(name))
         {
             _log.Warning($"No picture is called \"{name}\"; it is not drawn.");
@@ -103,6 +187,9 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
 
         return null;
     }
+
+    /// <summary>Whether the name is a picture that draws, now or once its page is on the graphics card.</summary>
+    public bool Knows(string name) => _placeholders || _sprites.ContainsKey(name) || _notYetUploaded.Contains(name);
 
     /// <summary>Looks a name up without reporting it missing: for optional pictures.</summary>
     public AtlasSprite? TryFind(string name) => _sprites.TryGetValue(name, out var sprite) ? sprite : _placeholders ? White : null;
@@ -123,7 +210,9 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
     /// A texture by its draw index: the atlas pages first, then the pictures loaded from files,
     /// so a file creative draws like any painted picture.
     /// </summary>
-    public Texture2D Page(int index) => index < _pages.Count ? _pages[index] : _loose[index - _pages.Count];
+    public Texture2D Page(int index) => index < _pages.Length
+        ? _pages[index] ?? throw new InvalidOperationException($"Page {index} is not on the graphics card yet.")
+        : _loose[index - _pages.Length];
 
     PictureSprite IPictureLookup.White => ToPicture(White);
 
@@ -134,8 +223,8 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
 
     private PictureSprite ToPicture(AtlasSprite sprite)
     {
-        var page = _pages.IndexOf(sprite.Texture);
-        return new(page >= 0 ? page : _pages.Count + _loose.IndexOf(sprite.Texture), sprite.Source);
+        var page = Array.IndexOf(_pages, sprite.Texture);
+        return new(page >= 0 ? page : _pages.Length + _loose.IndexOf(sprite.Texture), sprite.Source);
     }
 
     private bool ToPicture(AtlasSprite? found, out PictureSprite sprite)
@@ -169,14 +258,15 @@ internal sealed class TextureLibrary : IDisposable, IPictureLookup
 
     public void Dispose()
     {
-        foreach (var page in _pages.Concat(_loose))
+        foreach (var page in _pages.OfType<Texture2D>().Concat(_loose))
         {
             page.Dispose();
         }
 
         _loose.Clear();
-
-        _pages.Clear();
+        Array.Clear(_pages);
+        _waiting.Clear();
+        _notYetUploaded.Clear();
         _sprites.Clear();
         _pressed.Clear();
         _disabled.Clear();

@@ -56,6 +56,7 @@ public static class BoardSceneBuilder
         preview.LocalPosition = new Vector3(BoardContent.ScorePreviewPosition, 0f);
         preview.AddComponent<UiRect>().Size = new Vector2(BoardContent.ScorePreviewSize);
         var previewImage = preview.AddComponent<Image>();
+        UiKit.SelectedLayer(scene, preview, BoardContent.ScorePreviewSize);
         UiKit.NumberLayer(scene, preview, BoardContent.ScorePreviewSize);
         preview.SetActive(false);
 
@@ -126,7 +127,9 @@ public static class BoardSceneBuilder
 
         template.AddComponent<Bubble>().image = image;
 
-        // The body may roll with the physics; its number is a layer of its own that never turns.
+        // The body may roll with the physics; the chain's look turns with it (it is round), and
+        // the number is a layer of its own that never turns.
+        UiKit.SelectedLayer(scene, template, 2f * BoardContent.BubbleRadius);
         UiKit.NumberLayer(scene, template, 2f * BoardContent.BubbleRadius);
         return template;
     }

@@ -9,8 +9,6 @@ internal static class LaunchBuilder
 {
     public const string ScreenName = "LaunchScreen";
 
-    private static readonly int[] s_numbers = [2, 4, 8];
-
     public static LaunchParts Build(Scene scene)
     {
         var launch = UiKit.Canvas(scene, ScreenName, ScreenLayout.LaunchOrder);
@@ -20,10 +18,12 @@ internal static class LaunchBuilder
         launch.AddComponent<FocusScope>();
         UiKit.Backdrop(scene, launch, GameContent.Night, "Night");
         UiKit.Picture(scene, "Logo", launch, ScreenLayout.LaunchLogo, ScreenLayout.LogoSize, PictureNames.Logo, Color.White).PreserveAspect = true;
-        for (var i = 0; i < s_numbers.Length; i++)
+        var numbers = PictureNames.LaunchBubbleNumbers;
+        for (var i = 0; i < numbers.Count; i++)
         {
             var at = ScreenLayout.LaunchBubbles + new Vector2((i - 1) * ScreenLayout.LaunchBubbleSpacing, 0f);
-            var bubble = UiKit.Picture(scene, "Bubble" + s_numbers[i].ToString(CultureInfo.InvariantCulture), launch, at, new Vector2(ScreenLayout.LaunchBubbleSize), PictureNames.Bubble(s_numbers[i], selected: false), Color.White);
+            // The launch screen's own copies: the first frame draws from one page.
+            var bubble = UiKit.Picture(scene, "Bubble" + numbers[i].ToString(CultureInfo.InvariantCulture), launch, at, new Vector2(ScreenLayout.LaunchBubbleSize), PictureNames.LaunchBubble(numbers[i]), Color.White);
             UiKit.NumberLayer(scene, bubble.SceneObject, ScreenLayout.LaunchBubbleSize);
             UiKit.Breathe(bubble.SceneObject);
         }

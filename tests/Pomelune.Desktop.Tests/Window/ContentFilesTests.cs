@@ -17,7 +17,7 @@ public sealed class ContentFilesTests
 
         Assert.True(complete);
         Assert.Empty(lines.Lines);
-        Assert.Equal(PictureFactory.Names.Order(StringComparer.Ordinal), atlas.Placements.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(PictureFactory.Names.Concat(PictureFactory.Aliases.Keys).Order(StringComparer.Ordinal), atlas.Placements.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(SoundNames.All, sounds.Keys);
         // Premultiplied on reading: no page pixel is brighter than its own alpha.
         var page = atlas.Pages[0].Levels[0];

@@ -55,13 +55,38 @@ public sealed class NumberLayerTests
     }
 
     [Fact]
-    public void EveryBubbleStyleHasItsNumberForBothLooks()
+    public void EveryBubbleStyleHasItsNumberForBothLooksAndItsChainLookOnlyWhenSelected()
     {
         foreach (var style in BoardContent.BubbleStyles())
         {
             var digits = PictureNames.BubbleNumber(style.number);
             Assert.Equal(digits, BoardContent.NumberOverlays[style.normal!].Name);
             Assert.Equal(digits, BoardContent.NumberOverlays[style.selected!].Name);
+            Assert.Equal(PictureNames.BubbleSelectedOverlay(style.number), BoardContent.SelectedOverlays[style.selected!].Name);
+            Assert.False(BoardContent.SelectedOverlays.ContainsKey(style.normal!));
         }
+    }
+
+    [Fact]
+    public void TheChainsLookComesAndGoesWithTheSelectionBetweenTheBodyAndTheNumber()
+    {
+        using var board = new BoardFixture();
+        var bubble = board.Place(64, 0f, 0f);
+        var look = bubble.SceneObject.Find("Selected")!;
+        var overlay = look.GetComponent<Image>()!;
+        board.Step();
+        Assert.Null(overlay.Picture);
+
+        bubble.MarkAsSelected();
+        board.Step();
+        Assert.Equal(PictureNames.BubbleSelectedOverlay(64), overlay.Picture?.Name);
+
+        // Drawn in child order: the chain's look must lie under the digits.
+        var children = bubble.SceneObject.Children.ToList();
+        Assert.True(children.IndexOf(look) < children.IndexOf(LayerOf(bubble)));
+
+        bubble.MarkAsUnSelected();
+        board.Step();
+        Assert.Null(overlay.Picture);
     }
 }
