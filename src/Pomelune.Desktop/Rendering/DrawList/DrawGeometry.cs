@@ -21,6 +21,34 @@ internal static class DrawGeometry
     public static NVector2 Map(Matrix4x4 m, float x, float y) =>
         new((x * m.M11) + (y * m.M21) + m.M41, (x * m.M12) + (y * m.M22) + m.M42);
 
+    /// <summary>
+    /// Whether a sprite lies wholly inside <paramref name="scissor"/> and inside its own clip, so
+    /// drawing it under that scissor shows the same pixels as under its own clip. Text is never
+    /// said to lie inside: its extent is not known here.
+    /// </summary>
+    public static bool Within(in DrawItem item, Rectangle scissor, Rectangle target)
+    {
+        if (item.Kind != DrawItemKind.Sprite)
+        {
+            return false;
+        }
+
+        var size = item.Size;
+        var (sin, cos) = MathF.SinCos(item.Rotation);
+        var acrossX = cos * size.X;
+        var acrossY = sin * size.X;
+        var downX = -sin * size.Y;
+        var downY = cos * size.Y;
+        var left = item.Position.X + MathF.Min(0f, acrossX) + MathF.Min(0f, downX);
+        var right = item.Position.X + MathF.Max(0f, acrossX) + MathF.Max(0f, downX);
+        var top = item.Position.Y + MathF.Min(0f, acrossY) + MathF.Min(0f, downY);
+        var bottom = item.Position.Y + MathF.Max(0f, acrossY) + MathF.Max(0f, downY);
+        var own = Rectangle.Intersect(item.Clip, target);
+        var under = Rectangle.Intersect(scissor, target);
+        return left >= MathF.Max(own.Left, under.Left) && right <= MathF.Min(own.Right, under.Right)
+            && top >= MathF.Max(own.Top, under.Top) && bottom <= MathF.Min(own.Bottom, under.Bottom);
+    }
+
     public static float AxisLength(float x, float y) => MathF.Sqrt((x * x) + (y * y));
 
     /// <summary>The viewport on whole pixels, inside the target.</summary>

@@ -70,6 +70,7 @@ internal sealed partial class DrawListBuilder
         list.Area = area;
         var white = _pictures.White;
         var floor = DrawGeometry.Inner(white.Source);
+        list.BeginLayer(null);
         list.Add(new DrawItem
         {
             Kind = DrawItemKind.Sprite,
@@ -85,6 +86,7 @@ internal sealed partial class DrawListBuilder
         DrawOrder.CollectRoots(scene, _roots);
         for (var i = 0; i < _roots.Count; i++)
         {
+            list.BeginLayer(_roots[i]);
             AddNode(_roots[i], _view, DrawLook.Normal);
         }
 
