@@ -1,5 +1,7 @@
 using Pomelune.Engine;
 using Matrix4x4 = System.Numerics.Matrix4x4;
+using Quaternion = System.Numerics.Quaternion;
+using Vector3 = System.Numerics.Vector3;
 using NVector2 = System.Numerics.Vector2;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
@@ -16,6 +18,32 @@ internal static class DrawGeometry
         var centre = camera.Viewport.Center;
         return Matrix4x4.CreateScale(perWorld, -perWorld, 1f)
             * Matrix4x4.CreateTranslation(centre.X - (camera.Position.X * perWorld), centre.Y + (camera.Position.Y * perWorld), 0f);
+    }
+
+    /// <summary>
+    /// An object's own transform: its animation pose, then its scale, turn and place. Most objects
+    /// are neither posed, scaled nor turned, and every part that is the identity is left out of
+    /// the product (which it would not change) rather than multiplied in every frame.
+    /// </summary>
+    public static Matrix4x4 LocalMatrix(in AnimationPose pose, Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var local = Matrix4x4.CreateTranslation(position);
+        if (!rotation.IsIdentity)
+        {
+            local = Matrix4x4.CreateFromQuaternion(rotation) * local;
+        }
+
+        if (scale != Vector3.One)
+        {
+            local = Matrix4x4.CreateScale(scale) * local;
+        }
+
+        if (pose.Scale != 1f || pose.Rotation != 0f || pose.Offset != NVector2.Zero)
+        {
+            local = pose.ToMatrix() * local;
+        }
+
+        return local;
     }
 
     public static NVector2 Map(Matrix4x4 m, float x, float y) =>
