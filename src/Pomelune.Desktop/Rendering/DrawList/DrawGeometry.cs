@@ -1,9 +1,9 @@
 using Pomelune.Engine;
 using Matrix4x4 = System.Numerics.Matrix4x4;
-using Quaternion = System.Numerics.Quaternion;
-using Vector3 = System.Numerics.Vector3;
 using NVector2 = System.Numerics.Vector2;
+using Quaternion = System.Numerics.Quaternion;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Pomelune.Desktop;
 
