@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawListBuilder _builder;
     private readonly RasterizerState _clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly StillLayers _still = new();
+    private readonly List<Texture2D> _composedPages = [];
     private RenderTarget2D? _composed;
 
     public SceneRenderer(GraphicsDevice device, TextureLibrary textures, FontCache fonts, Log log)
@@ -62,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Sprites = list.Sprites;
         Stats.Strings = list.Strings;
         var composed = _still.Plan(list, out var compose);
-        if (composed > 0 && PrepareComposed(list.Target))
+        if (composed > 0 && (PrepareComposed(list.Target) | PagesChanged()))
         {
             compose = true;
         }
@@ -218,6 +219,31 @@ internal sealed class SceneRenderer : IDisposable
             current = texture;
             Stats.DrawCalls++;
         }
+    }
+
+    /// <summary>
+    /// Whether the atlas pages are other textures than when the picture was last composed (a page
+    /// put in after the first frames): the items name the same page and rectangle, but the pixels
+    /// behind them are new. True once per change.
+    /// </summary>
+    private bool PagesChanged()
+    {
+        var changed = _composedPages.Count != _textures.PageCount;
+        for (var i = 0; i < _textures.PageCount && !changed; i++)
+        {
+            changed = !ReferenceEquals(_composedPages[i], _textures.Page(i));
+        }
+
+        if (changed)
+        {
+            _composedPages.Clear();
+            for (var i = 0; i < _textures.PageCount; i++)
+            {
+                _composedPages.Add(_textures.Page(i));
+            }
+        }
+
+        return changed;
     }
 
     /// <summary>Makes sure the composed picture has the target's size; true when it was made anew and holds nothing yet.</summary>
