@@ -98,6 +98,7 @@ run_game() {
   out=$(grep 'Frame report' "$work/game.out" || true)
   if [ -z "$out" ]; then echo "  game: no report (did the window open?)"; return 1; fi
   grep -q 'Screen changed to Play' "$work/game.out" || echo "  game: Play was not pressed; the frames are the menu's"
+  grep -o 'Draw report.*' "$work/game.out" >"$work/draw-report" || true
   record game "$out"
 }
 
@@ -135,6 +136,7 @@ report "first frame" 1 ms empty 1.5
 report "Update+Draw" 2 ms bare 1.5
 report "peak working set" 3 MiB bare 1.3
 report "peak working set" 3 MiB empty 1.3
+[ -s "$work/draw-report" ] && echo "Last game run's $(cat "$work/draw-report")"
 echo
 echo "Each run (first frame ms, Update+Draw ms, peak MiB):"
 for name in game empty bare; do

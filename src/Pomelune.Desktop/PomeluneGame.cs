@@ -134,7 +134,12 @@ internal sealed class PomeluneGame : Game
 
         _fonts = new FontCache(_fontData, _textures.GlyphPage, _textures.GlyphStrip);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts, _log);
-        GraphicsDevice.DeviceReset += (_, _) => _redraw.Invalidate();
+        var renderer = _renderer;
+        GraphicsDevice.DeviceReset += (_, _) =>
+        {
+            _redraw.Invalidate();
+            renderer.Invalidate();
+        };
 
         var scene = _startup.TakeScene();
         scene.Application.CanOpen = _links.CanOpen;

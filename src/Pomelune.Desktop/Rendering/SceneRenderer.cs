@@ -19,6 +19,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly DrawListBuilder _builder;
     private readonly RasterizerState _clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly StillLayers _still = new();
+    private readonly List<Texture2D> _composedPages = [];
+    private RenderTarget2D? _composed;
 
     public SceneRenderer(GraphicsDevice device, TextureLibrary textures, FontCache fonts, Log log)
     {
@@ -48,61 +51,52 @@ internal sealed class SceneRenderer : IDisposable
         _builder.Build(scene, targetSize, list);
     }
 
-    /// <summary>Draws a built list into the current render target.</summary>
+    /// <summary>
+    /// Draws a built list into the current render target. Leading layers that have settled come
+    /// from a picture composed once (see <see cref="StillLayers"/>), copied opaque; the rest is
+    /// drawn item by item over it.
+    /// </summary>
     public void Submit(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        Stats.Clear();
         Stats.Sprites = list.Sprites;
         Stats.Strings = list.Strings;
-        var items = list.Items;
-        var first = 0;
-        if (items.Length > 0 && IsFloor(items[0], list.Area))
+        var composed = _still.Plan(list, out var compose);
+        if (composed > 0 && (PrepareComposed(list.Target) | PagesChanged()))
         {
-            PaintFloorAndBars(list, items[0]);
-            first = 1;
-        }
-        else
-        {
-            _device.Clear(HostColors.Bars);
+            compose = true;
         }
 
-        if (items.Length == first)
+        if (composed == 0)
         {
+            Paint(list, list.Count);
             return;
         }
 
-        var clip = items[first].Clip;
-        SetScissor(clip);
-        Begin();
-        foreach (ref readonly var item in items[first..])
+        if (compose)
         {
-            if (item.Clip != clip)
-            {
-                // The batch draws at its end with the scissor set then: flush before changing it.
-                _batch.End();
-                clip = item.Clip;
-                SetScissor(clip);
-                Begin();
-            }
-
-            var at = new XVector2(item.Position.X, item.Position.Y);
-            var scale = new XVector2(item.Scale.X, item.Scale.Y);
-            if (item.Kind == DrawItemKind.Text)
-            {
-                _batch.DrawString(_fonts.Get(item.RasterSize), item.Text, at, item.Color, item.Rotation, XVector2.Zero, scale);
-            }
-            else
-            {
-                _batch.Draw(_textures.Page(item.Page), at, item.Source, item.Color, item.Rotation, XVector2.Zero, scale,
-                    item.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
-            }
+            Compose(list, composed);
         }
 
+        // The composed picture covers the whole target at one texel a pixel: copied, not blended.
+        _device.ScissorRectangle = list.Target;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+        _batch.Draw(_composed, XVector2.Zero, Microsoft.Xna.Framework.Color.White);
         _batch.End();
+        Stats.Batches++;
+        Stats.DrawCalls++;
+        Stats.FilledScreens += 1f;
+        Stats.ComposedItems = composed;
+        DrawItems(list, composed, list.Count);
     }
+
+    /// <summary>The picture on screen can no longer be trusted (the device was reset): compose the still layers again.</summary>
+    public void Invalidate() => _still.Invalidate();
 
     public void Dispose()
     {
+        _composed?.Dispose();
         _batch.Dispose();
         _clipped.Dispose();
     }
@@ -131,6 +125,8 @@ internal sealed class SceneRenderer : IDisposable
 
         var white = _textures.Page(floor.Page);
         _device.ScissorRectangle = target;
+        Stats.Batches++;
+        Stats.DrawCalls++;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
         if (!floorLarger)
         {
@@ -150,8 +146,149 @@ internal sealed class SceneRenderer : IDisposable
         _batch.End();
     }
 
-    private void Begin() =>
+    /// <summary>The floor and bars, then items up to <paramref name="end"/>, into the current target.</summary>
+    private void Paint(DrawList list, int end)
+    {
+        var items = list.Items;
+        var first = 0;
+        if (end > 0 && IsFloor(items[0], list.Area))
+        {
+            PaintFloorAndBars(list, items[0]);
+            first = 1;
+        }
+        else
+        {
+            _device.Clear(HostColors.Bars);
+        }
+
+        DrawItems(list, first, end);
+    }
+
+    /// <summary>Draws items <paramref name="from"/> up to <paramref name="end"/> in order, flushing the batch only where a scissor that clips changes.</summary>
+    private void DrawItems(DrawList list, int from, int end)
+    {
+        if (end <= from)
+        {
+            return;
+        }
+
+        var items = list.Items;
+        var clip = items[from].Clip;
+        SetScissor(clip);
+        Begin();
+        Texture2D? texture = null;
+        for (var i = from; i < end; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Clip != clip && !DrawGeometry.Within(item, clip, list.Target))
+            {
+                // The batch draws at its end with the scissor set then: flush before changing it.
+                _batch.End();
+                Stats.ScissorFlushes++;
+                clip = item.Clip;
+                SetScissor(clip);
+                Begin();
+                texture = null;
+            }
+
+            var at = new XVector2(item.Position.X, item.Position.Y);
+            var scale = new XVector2(item.Scale.X, item.Scale.Y);
+            if (item.Kind == DrawItemKind.Text)
+            {
+                CountTexture(ref texture, _textures.GlyphPage);
+                _batch.DrawString(_fonts.Get(item.RasterSize), item.Text, at, item.Color, item.Rotation, XVector2.Zero, scale);
+            }
+            else
+            {
+                var page = _textures.Page(item.Page);
+                CountTexture(ref texture, page);
+                Stats.FilledScreens += StillLayers.Fill(item, list.Target);
+                _batch.Draw(page, at, item.Source, item.Color, item.Rotation, XVector2.Zero, scale,
+                    item.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+            }
+        }
+
+        _batch.End();
+    }
+
+    /// <summary>The sprite batch sends one draw call per run of one texture.</summary>
+    private void CountTexture(ref Texture2D? current, Texture2D texture)
+    {
+        if (!ReferenceEquals(current, texture))
+        {
+            current = texture;
+            Stats.DrawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// Whether the atlas pages are other textures than when the picture was last composed (a page
+    /// put in after the first frames): the items name the same page and rectangle, but the pixels
+    /// behind them are new. True once per change.
+    /// </summary>
+    private bool PagesChanged()
+    {
+        var changed = _composedPages.Count != _textures.PageCount;
+        for (var i = 0; i < _textures.PageCount && !changed; i++)
+        {
+            changed = !ReferenceEquals(_composedPages[i], _textures.Page(i));
+        }
+
+        if (changed)
+        {
+            _composedPages.Clear();
+            for (var i = 0; i < _textures.PageCount; i++)
+            {
+                _composedPages.Add(_textures.Page(i));
+            }
+        }
+
+        return changed;
+    }
+
+    /// <summary>Makes sure the composed picture has the target's size; true when it was made anew and holds nothing yet.</summary>
+    private bool PrepareComposed(Rectangle target)
+    {
+        if (_composed is { IsDisposed: false } composed && composed.Width == target.Width && composed.Height == target.Height)
+        {
+            return false;
+        }
+
+        _composed?.Dispose();
+        _composed = new RenderTarget2D(_device, target.Width, target.Height, mipMap: false, SurfaceFormat.Color, DepthFormat.None,
+            preferredMultiSampleCount: 0, RenderTargetUsage.PreserveContents);
+        return true;
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> items into the composed picture, then puts back the target that was set.</summary>
+    private void Compose(DrawList list, int count)
+    {
+        var outer = _device.GetRenderTargets();
+        _device.SetRenderTarget(_composed);
+        try
+        {
+            Paint(list, count);
+        }
+        finally
+        {
+            if (outer.Length == 0)
+            {
+                _device.SetRenderTarget(null);
+            }
+            else
+            {
+                _device.SetRenderTargets(outer);
+            }
+        }
+
+        Stats.Compositions++;
+    }
+
+    private void Begin()
+    {
+        Stats.Batches++;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+    }
 
     private void SetScissor(Rectangle clip) =>
         _device.ScissorRectangle = clip.Width > 0 && clip.Height > 0 ? clip : Rectangle.Empty;

@@ -1,7 +1,9 @@
 using Pomelune.Engine;
 using Matrix4x4 = System.Numerics.Matrix4x4;
 using NVector2 = System.Numerics.Vector2;
+using Quaternion = System.Numerics.Quaternion;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Pomelune.Desktop;
 
@@ -18,8 +20,62 @@ internal static class DrawGeometry
             * Matrix4x4.CreateTranslation(centre.X - (camera.Position.X * perWorld), centre.Y + (camera.Position.Y * perWorld), 0f);
     }
 
+    /// <summary>
+    /// An object's own transform: its animation pose, then its scale, turn and place. Most objects
+    /// are neither posed, scaled nor turned, and every part that is the identity is left out of
+    /// the product (which it would not change) rather than multiplied in every frame.
+    /// </summary>
+    public static Matrix4x4 LocalMatrix(in AnimationPose pose, Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var local = Matrix4x4.CreateTranslation(position);
+        if (!rotation.IsIdentity)
+        {
+            local = Matrix4x4.CreateFromQuaternion(rotation) * local;
+        }
+
+        if (scale != Vector3.One)
+        {
+            local = Matrix4x4.CreateScale(scale) * local;
+        }
+
+        if (pose.Scale != 1f || pose.Rotation != 0f || pose.Offset != NVector2.Zero)
+        {
+            local = pose.ToMatrix() * local;
+        }
+
+        return local;
+    }
+
     public static NVector2 Map(Matrix4x4 m, float x, float y) =>
         new((x * m.M11) + (y * m.M21) + m.M41, (x * m.M12) + (y * m.M22) + m.M42);
+
+    /// <summary>
+    /// Whether a sprite lies wholly inside <paramref name="scissor"/> and inside its own clip, so
+    /// drawing it under that scissor shows the same pixels as under its own clip. Text is never
+    /// said to lie inside: its extent is not known here.
+    /// </summary>
+    public static bool Within(in DrawItem item, Rectangle scissor, Rectangle target)
+    {
+        if (item.Kind != DrawItemKind.Sprite)
+        {
+            return false;
+        }
+
+        var size = item.Size;
+        var (sin, cos) = MathF.SinCos(item.Rotation);
+        var acrossX = cos * size.X;
+        var acrossY = sin * size.X;
+        var downX = -sin * size.Y;
+        var downY = cos * size.Y;
+        var left = item.Position.X + MathF.Min(0f, acrossX) + MathF.Min(0f, downX);
+        var right = item.Position.X + MathF.Max(0f, acrossX) + MathF.Max(0f, downX);
+        var top = item.Position.Y + MathF.Min(0f, acrossY) + MathF.Min(0f, downY);
+        var bottom = item.Position.Y + MathF.Max(0f, acrossY) + MathF.Max(0f, downY);
+        var own = Rectangle.Intersect(item.Clip, target);
+        var under = Rectangle.Intersect(scissor, target);
+        return left >= MathF.Max(own.Left, under.Left) && right <= MathF.Min(own.Right, under.Right)
+            && top >= MathF.Max(own.Top, under.Top) && bottom <= MathF.Min(own.Bottom, under.Bottom);
+    }
 
     public static float AxisLength(float x, float y) => MathF.Sqrt((x * x) + (y * y));
 

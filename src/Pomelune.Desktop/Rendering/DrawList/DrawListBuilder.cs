@@ -70,6 +70,7 @@ internal sealed partial class DrawListBuilder
         list.Area = area;
         var white = _pictures.White;
         var floor = DrawGeometry.Inner(white.Source);
+        list.BeginLayer(null);
         list.Add(new DrawItem
         {
             Kind = DrawItemKind.Sprite,
@@ -85,6 +86,7 @@ internal sealed partial class DrawListBuilder
         DrawOrder.CollectRoots(scene, _roots);
         for (var i = 0; i < _roots.Count; i++)
         {
+            list.BeginLayer(_roots[i]);
             AddNode(_roots[i], _view, DrawLook.Normal);
         }
 
@@ -103,10 +105,7 @@ internal sealed partial class DrawListBuilder
         var parts = NodeParts.Of(node);
         var animator = parts.Animator;
         var pose = animator is { Enabled: true } ? animator.Pose : AnimationPose.Identity;
-        var local = pose.ToMatrix()
-            * Matrix4x4.CreateScale(node.LocalScale)
-            * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
-            * Matrix4x4.CreateTranslation(node.LocalPosition);
+        var local = DrawGeometry.LocalMatrix(pose, node.LocalScale, node.LocalRotation, node.LocalPosition);
         look = look.Faded(pose.Alpha);
 
         var rectComponent = parts.Rect;
@@ -346,9 +345,19 @@ internal sealed partial class DrawListBuilder
             return;
         }
 
-        var rotation = MathF.Atan2(across.Y, across.X);
-        var normal = new NVector2(-MathF.Sin(rotation), MathF.Cos(rotation));
-        var height = NVector2.Dot(down, normal);
+        float rotation, height;
+        if (across.Y == 0f && across.X > 0f)
+        {
+            // Not turned, as nearly everything is: the height is straight down, no trigonometry needed.
+            rotation = 0f;
+            height = down.Y;
+        }
+        else
+        {
+            rotation = MathF.Atan2(across.Y, across.X);
+            height = NVector2.Dot(down, new NVector2(-MathF.Sin(rotation), MathF.Cos(rotation)));
+        }
+
         if (MathF.Abs(height) < 1e-4f)
         {
             return;
