@@ -5,9 +5,12 @@ namespace Pomelune.Benchmarks;
 
 /// <summary>
 /// The save after a merge and the restore at the next play, for a board of 60 bubbles, beside
-/// the same 60 x 7 fields written and read raw in the same folder. The pair should cost at
-/// most three times the raw pair, and the board file take at most 28 bytes a bubble plus a
-/// fixed part under 1 KB (its size is printed at set-up).
+/// the same 60 x 7 fields written and read raw in the same folder, as durably as the game's save
+/// writes: into a temporary file flushed to the disk, renamed over the old one, the folder
+/// flushed. That raw pair is the baseline: the game's pair should cost at most 1.5 times it, and
+/// the board file take at most 28 bytes a bubble plus a fixed part under 1 KB (its size is
+/// printed at set-up). The raw pair written in place without a flush stands beside them, to
+/// show what durability itself costs on the disk that measures.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardSaveBenchmark
@@ -16,6 +19,7 @@ public class BoardSaveBenchmark
 
     private string _folder = null!;
     private string _rawFile = null!;
+    private string _rawTemporary = null!;
     private DataFolder? _previousFolder;
     private List<BubbleData> _board = null!;
 
@@ -24,6 +28,7 @@ public class BoardSaveBenchmark
     {
         _folder = Directory.CreateTempSubdirectory("pomelune-bench-").FullName;
         _rawFile = Path.Combine(_folder, "raw.data");
+        _rawTemporary = _rawFile + ".tmp";
         _previousFolder = DataFolder.Active;
         DataFolder.Active = new DataFolder(_folder);
 
@@ -53,22 +58,48 @@ public class BoardSaveBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public List<BubbleData> RawWriteAndRead()
+    public List<BubbleData> RawDurableWriteAndRead()
+    {
+        using (var file = new FileStream(_rawTemporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using var writer = new BinaryWriter(file, System.Text.Encoding.UTF8, leaveOpen: true);
+            WriteFields(writer);
+            writer.Flush();
+            file.Flush(flushToDisk: true);
+        }
+
+        File.Move(_rawTemporary, _rawFile, overwrite: true);
+        FlushFolder();
+        return ReadFields();
+    }
+
+    [Benchmark]
+    public List<BubbleData> RawWriteAndReadInPlace()
     {
         using (var writer = new BinaryWriter(File.Create(_rawFile)))
         {
-            foreach (var b in _board)
-            {
-                writer.Write(b.positionX);
-                writer.Write(b.positionY);
-                writer.Write(b.positionZ);
-                writer.Write(b.rotationX);
-                writer.Write(b.rotationY);
-                writer.Write(b.rotationZ);
-                writer.Write(b.number);
-            }
+            WriteFields(writer);
         }
 
+        return ReadFields();
+    }
+
+    private void WriteFields(BinaryWriter writer)
+    {
+        foreach (var b in _board)
+        {
+            writer.Write(b.positionX);
+            writer.Write(b.positionY);
+            writer.Write(b.positionZ);
+            writer.Write(b.rotationX);
+            writer.Write(b.rotationY);
+            writer.Write(b.rotationZ);
+            writer.Write(b.number);
+        }
+    }
+
+    private List<BubbleData> ReadFields()
+    {
         using var reader = new BinaryReader(File.OpenRead(_rawFile));
         var board = new List<BubbleData>(Bubbles);
         for (var i = 0; i < Bubbles; i++)
@@ -80,5 +111,16 @@ public class BoardSaveBenchmark
         }
 
         return board;
+    }
+
+    // The rename survives a power cut only once the folder is on the disk too, as the game's save makes sure.
+    private void FlushFolder()
+    {
+        var descriptor = SystemFiles.Open(_folder, 0);
+        if (descriptor >= 0)
+        {
+            _ = SystemFiles.FileSync(descriptor);
+            _ = SystemFiles.Close(descriptor);
+        }
     }
 }

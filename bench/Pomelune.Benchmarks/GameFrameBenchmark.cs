@@ -12,7 +12,7 @@ namespace Pomelune.Benchmarks;
 /// board's own fill and settled under the resting tilt, sub-state Running, input on, no finger
 /// down. Beside it, a bare library world with the same walls and bodies (copied from the settled
 /// board), the same tilt force on every bubble and the same fixed step. Goals: the game frame at
-/// most 1.25 times the bare step, and nothing allocated per frame.
+/// most 1.15 times the bare step, and nothing allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmark

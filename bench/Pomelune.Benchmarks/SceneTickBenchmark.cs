@@ -5,12 +5,14 @@ using Pomelune.Engine;
 namespace Pomelune.Benchmarks;
 
 /// <summary>
-/// One frame of a scene with 500 updating components and 100 waiting routines, beside plain
-/// loops that make the same number of virtual calls: on 500 fresh objects side by side in memory,
-/// and on the scene's own 500 components (same objects, same memory layout, so the difference is
-/// the frame's own bookkeeping). That second loop is the hand-written peer and the baseline: the
-/// frame should cost at most twice it and allocate nothing once running. Median and minimum stand beside the mean because other work shares the
-/// machine that measures.
+/// One frame of a scene with 500 updating components and 100 waiting routines, beside the
+/// hand-written peer doing the same routine work (<see cref="SceneTickPeer"/>: the scene's own
+/// 500 components, each checked for being enabled, and 100 routines of the same body with their
+/// wait times), which is the baseline: the frame should cost at most twice it and allocate
+/// nothing once running. Two plain loops of 500 virtual calls stand beside them, on fresh objects
+/// side by side in memory and on the scene's own components (same objects, same memory layout),
+/// to tell memory layout from the frame's own work. Median and minimum stand beside the mean
+/// because other work shares the machine that measures.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,6 +25,7 @@ public class SceneTickBenchmark
     private HeadlessHost _host = null!;
     private Ticker[] _plain = null!;
     private Ticker[] _sceneTickers = null!;
+    private SceneTickPeer _peer = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -45,6 +48,17 @@ public class SceneTickBenchmark
         {
             _plain[i] = new Ticker();
         }
+
+        _peer = new SceneTickPeer(_sceneTickers);
+        for (var i = 0; i < Routines; i++)
+        {
+            _peer.StartRoutine(_sceneTickers[i].Loop());
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            _peer.Tick(1f / 60f);
+        }
     }
 
     [GlobalCleanup]
@@ -60,7 +74,7 @@ public class SceneTickBenchmark
         }
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void PlainVirtualCallsOnTheSceneComponents()
     {
         var tickers = _sceneTickers;
@@ -69,6 +83,9 @@ public class SceneTickBenchmark
             tickers[i].Call();
         }
     }
+
+    [Benchmark(Baseline = true)]
+    public void HandWrittenPeer() => _peer.Tick(1f / 60f);
 
     [Benchmark]
     public void SceneTick() => _host.Scene.Tick(1f / 60f);
@@ -93,7 +110,7 @@ public class SceneTickBenchmark
 
         protected internal override void Update() => Count++;
 
-        private IEnumerator Loop()
+        public IEnumerator Loop()
         {
             while (true)
             {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Pomelune.Engine;
 
@@ -44,7 +45,15 @@ public sealed class Routine
     /// <summary>Ended by the scheduler itself, which knows already.</summary>
     internal void End() => IsFinished = true;
 
+    /// <summary>The game time it waits for; minus infinity when only a look at the routine can tell (ended, or waiting on another).</summary>
+    internal double DueTime
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => IsFinished || Awaited is not null ? double.NegativeInfinity : ResumeAt;
+    }
+
     /// <summary>Whether the routine wants to run in this frame's routine phase.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool IsDue(double time, long frame)
     {
         if (IsFinished || LastStepFrame == frame)
@@ -60,8 +69,11 @@ public sealed class Routine
         return time + Scheduler.TimeTolerance >= ResumeAt;
     }
 
-    /// <summary>Runs the body up to its next wait. A body that throws ends the routine, logged for its component.</summary>
-    internal void Step(GameClock clock)
+    /// <summary>
+    /// Runs the body up to its next wait and gives the <see cref="DueTime"/> it then has. A body
+    /// that throws ends the routine, logged for its component.
+    /// </summary>
+    internal double Step(GameClock clock)
     {
         LastStepFrame = clock.FrameCount;
         Awaited = null;
@@ -70,7 +82,7 @@ public sealed class Routine
             if (!_body.MoveNext())
             {
                 IsFinished = true;
-                return;
+                return double.NegativeInfinity;
             }
 
             switch (_body.Current)
@@ -94,6 +106,9 @@ public sealed class Routine
             IsFinished = true;
             Faults.Report(error, Owner, $"Routine {NameOf(_body)}");
         }
+
+        // The body may have stopped its own routine before yielding.
+        return DueTime;
     }
 
     /// <summary>The routine's method name, out of the name the compiler gives its iterator ("&lt;Loop&gt;d__5").</summary>

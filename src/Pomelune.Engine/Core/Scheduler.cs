@@ -36,10 +36,10 @@ internal sealed class Scheduler(GameClock clock)
 
         var index = _routineCount++;
         _routines[index] = new Entry(routine);
-        routine.Step(clock);
 
-        // The step may have started more routines (and grown the array), but this one keeps its place.
-        _routines[index].Due = DueOf(routine);
+        // The step may start more routines (and grow the array), but this one keeps its place.
+        var due = routine.Step(clock);
+        _routines[index].Due = due;
         _nextDue = double.NegativeInfinity;
         _addedDuringRun = true;
         return routine;
@@ -85,6 +85,7 @@ internal sealed class Scheduler(GameClock clock)
         }
 
         var frame = clock.FrameCount;
+        var reached = time + TimeTolerance;
         var nextDue = double.PositiveInfinity;
         var finished = false;
         var endingsAtStart = _endings;
@@ -99,7 +100,7 @@ internal sealed class Scheduler(GameClock clock)
         {
             var due = _routines[i].Due;
             var mayHaveEnded = _endings != lookAtAllFrom;
-            if (time + TimeTolerance < due && !mayHaveEnded)
+            if (reached < due && !mayHaveEnded)
             {
                 // Waiting and nothing can have ended it: the entry says all there is to say.
                 if (due < nextDue)
@@ -115,13 +116,17 @@ internal sealed class Scheduler(GameClock clock)
             if (mayHaveEnded && routine.Owner.IsDestroyed)
             {
                 routine.End();
+                due = double.NegativeInfinity;
             }
             else if (routine.IsDue(time, frame))
             {
-                routine.Step(clock);
+                due = routine.Step(clock);
+            }
+            else
+            {
+                due = routine.DueTime;
             }
 
-            due = DueOf(routine);
             _routines[i].Due = due;
             if (routine.IsFinished)
             {
@@ -146,10 +151,6 @@ internal sealed class Scheduler(GameClock clock)
         // Whatever was started while this ran has not been looked at: check again next frame.
         _nextDue = _addedDuringRun ? double.NegativeInfinity : nextDue;
     }
-
-    /// <summary>The time a routine waits for; minus infinity when only a look at the routine can tell.</summary>
-    private static double DueOf(Routine routine) =>
-        routine.IsFinished || routine.Awaited is not null ? double.NegativeInfinity : routine.ResumeAt;
 
     private void RunCalls(double time, long frame, ref double nextDue, ref bool finished)
     {

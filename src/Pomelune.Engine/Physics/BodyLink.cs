@@ -68,8 +68,12 @@ internal sealed class BodyLink
         }
     }
 
-    /// <summary>True when the game moved, turned or scaled the object (or one of its parents) since the last sync.</summary>
-    public bool ObjectMoved()
+    /// <summary>
+    /// True when the game moved, turned or scaled the object (or one of its parents) since the
+    /// last sync. <paramref name="parentPlacement"/> carries the last parent's placement from one
+    /// link to the next while nothing moves objects in between.
+    /// </summary>
+    public bool ObjectMoved(ref ParentPlacement parentPlacement)
     {
         if (Owner.TransformVersion != Version)
         {
@@ -82,7 +86,13 @@ internal sealed class BodyLink
             return true;
         }
 
-        return parent is not null
-            && (parent.Position != ParentPosition || parent.Rotation != ParentRotation || parent.LossyScale != ParentScale);
+        if (parent is null)
+        {
+            return false;
+        }
+
+        parentPlacement.Of(parent);
+        return parentPlacement.Position != ParentPosition || parentPlacement.Rotation != ParentRotation
+            || parentPlacement.Scale != ParentScale;
     }
 }

@@ -14,11 +14,13 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Teleports write bodies only, never objects: a parent's placement holds for the whole pass.
+        var parentPlacement = default(ParentPlacement);
         var links = _links;
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.ObjectMoved())
+            if (link.ObjectMoved(ref parentPlacement))
             {
                 Teleport(link);
             }

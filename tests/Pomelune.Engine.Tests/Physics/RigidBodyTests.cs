@@ -149,6 +149,11 @@ public sealed class RigidBodyTests
         var placed = Board.Bubble(host.Scene, new Vector2(-3f, 0f));
         var tweened = Board.Bubble(host.Scene, new Vector2(0f, -3f), type: BodyType.Static);
         var carried = Board.Bubble(host.Scene, new Vector2(3f, 0f), holder);
+
+        // Between two bodies of the moved holder, one under a holder that stays: each parent's placement is its own.
+        var stillHolder = host.Scene.CreateObject("still holder");
+        var resting = Board.Bubble(host.Scene, new Vector2(-3f, -3f), stillHolder, BodyType.Static);
+        var alsoCarried = Board.Bubble(host.Scene, new Vector2(3f, -3f), holder);
         host.Step();
 
         placed.Position = new Vector3(-3f, 2f, 0f);
@@ -162,6 +167,8 @@ public sealed class RigidBodyTests
         Near(new Vector2(-3f, 2f), placed.Body().Position);
         Near(new Vector2(0f, 2f), tweened.Body().Position);
         Near(new Vector2(3f, 2f), carried.Body().Position);
+        Near(new Vector2(3f, -1f), alsoCarried.Body().Position);
+        Assert.Equal(new Vector2(-3f, -3f), resting.Body().Position);
         Assert.Same(carried.GetComponent<CircleCollider2D>(), host.Scene.Physics.OverlapPoint(new Vector2(3f, 2f)));
     }
 

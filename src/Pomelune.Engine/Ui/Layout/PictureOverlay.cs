@@ -11,7 +11,16 @@ public sealed class PictureOverlay : UiComponent, IUiLayout
     private Image? _parentImage;
     private Image? _image;
 
-    /// <summary>Which overlay goes with which parent picture. The table is shared, never copied per object.</summary>
+    // The pairing last looked up: a parent's picture changes at a merge or a selection, not every
+    // frame, and a lookup hashes the picture's name.
+    private Picture? _lookedUpFor;
+    private Picture? _lookedUp;
+    private IReadOnlyDictionary<Picture, Picture>? _lookedUpIn;
+
+    /// <summary>
+    /// Which overlay goes with which parent picture. The table is shared, never copied per object,
+    /// and stays as it is once set: a different pairing is a different table.
+    /// </summary>
     public IReadOnlyDictionary<Picture, Picture>? Overlays { get; set; }
 
     /// <summary>Matches the parent's picture now; the UI system does it before every draw.</summary>
@@ -30,9 +39,16 @@ public sealed class PictureOverlay : UiComponent, IUiLayout
         }
 
         Picture? overlay = null;
-        if (_parentImage?.Picture is { } under && Overlays is not null)
+        if (_parentImage?.Picture is { } under && Overlays is { } table)
         {
-            Overlays.TryGetValue(under, out overlay);
+            if (!ReferenceEquals(under, _lookedUpFor) || !ReferenceEquals(table, _lookedUpIn))
+            {
+                table.TryGetValue(under, out _lookedUp);
+                _lookedUpFor = under;
+                _lookedUpIn = table;
+            }
+
+            overlay = _lookedUp;
         }
 
         _image.Picture = overlay;
