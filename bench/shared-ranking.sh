@@ -161,26 +161,9 @@ kill -TERM "${pids[0]}"
 ports=()
 for i in 1 2 3; do ports+=("$(free_port)"); start_server "${ports[-1]}" proxy; done
 proxy_port=$(free_port)
-cat >"$cluster/haproxy.cfg" <<EOF
-defaults
-    mode http
-    timeout connect 5s
-    timeout client 60s
-    timeout server 60s
-    timeout tunnel 1h
-    timeout http-keep-alive 30s
-    option forwardfor
-    option http-no-delay
-frontend ranking
-    bind 127.0.0.1:$proxy_port
-    default_backend instances
-backend instances
-    balance leastconn
-    option httpchk GET /health
-    server a 127.0.0.1:${ports[0]} check inter 2s
-    server b 127.0.0.1:${ports[1]} check inter 2s
-    server c 127.0.0.1:${ports[2]} check inter 2s
-EOF
+servers=$(for i in 0 1 2; do printf '    server ranking%s 127.0.0.1:%s check inter 2s\n' "$i" "${ports[$i]}"; done)
+awk -v bind="127.0.0.1:$proxy_port" -v servers="$servers" \
+  '{ sub("@BIND@", bind); if ($0 == "@SERVERS@") print servers; else print }' bench/haproxy-ranking.cfg >"$cluster/haproxy.cfg"
 "$haproxy" -db -f "$cluster/haproxy.cfg" >"$out/haproxy.log" 2>&1 &
 pids+=($!)
 wait_for 30 healthy "http://127.0.0.1:$proxy_port" || { echo "HAProxy never answered" >&2; exit 1; }

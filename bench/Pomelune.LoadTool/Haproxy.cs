@@ -31,28 +31,10 @@ internal sealed class Haproxy : IAsyncDisposable
         var port = FreePort();
         var config = Path.Combine(Path.GetTempPath(), $"pomelune-haproxy-{port}.cfg");
         var servers = string.Join('\n', backends.Select((b, i) => string.Create(CultureInfo.InvariantCulture, $"    server ranking{i} 127.0.0.1:{b} check inter 2s")));
-        // Streams are long: "tunnel" keeps them; the client side of a plain request is short.
-        await File.WriteAllTextAsync(config, $$"""
-            global
-                maxconn 8000
-            defaults
-                mode http
-                timeout connect 5s
-                timeout client 60s
-                timeout server 60s
-                timeout tunnel 1h
-                timeout http-keep-alive 30s
-                option forwardfor
-                option http-no-delay
-            frontend ranking
-                bind 127.0.0.1:{{port}}
-                default_backend instances
-            backend instances
-                balance leastconn
-                option httpchk GET /health
-            {{servers}}
-
-            """);
+        var template = await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "haproxy-ranking.cfg"));
+        await File.WriteAllTextAsync(config, template
+            .Replace("@BIND@", string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{port}"), StringComparison.Ordinal)
+            .Replace("@SERVERS@", servers, StringComparison.Ordinal));
         var process = Process.Start(new ProcessStartInfo(binary, ["-db", "-f", config]) { RedirectStandardError = true, RedirectStandardOutput = true })
             ?? throw new InvalidOperationException("HAProxy did not start.");
         process.ErrorDataReceived += (_, e) =>
