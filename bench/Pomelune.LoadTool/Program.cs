@@ -170,9 +170,10 @@ async Task<LoadResult> Measured(ServerProcess server, LoadRun run, string[] urls
 {
     var before = server.CpuSeconds();
     var own = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+    var paused = GC.GetTotalPauseDuration();
     var result = await GameClients.RunAsync(run, urls, Path.Combine(folder, "srv" + results.Count.ToString(CultureInfo.InvariantCulture)), wireOnly: wireOnly);
     var clientsCores = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - own) / result.Seconds;
-    notes.Add(string.Create(CultureInfo.InvariantCulture, $"{run.Backend}, {run.Mode}: the server used {(server.CpuSeconds() - before) / result.Seconds:0.00} cores, {server.RssBytes() / 1048576.0:0} MiB resident after the run; the load tool's clients {clientsCores:0.00} cores."));
+    notes.Add(string.Create(CultureInfo.InvariantCulture, $"{run.Backend}, {run.Mode}: the server used {(server.CpuSeconds() - before) / result.Seconds:0.00} cores, {server.RssBytes() / 1048576.0:0} MiB resident after the run; the load tool's clients {clientsCores:0.00} cores, its collector paused them {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms."));
     return result;
 }
 

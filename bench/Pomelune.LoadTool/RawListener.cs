@@ -1,5 +1,5 @@
+using System.Buffers.Text;
 using System.Diagnostics;
-using System.Globalization;
 using System.Net.ServerSentEvents;
 
 namespace Pomelune.LoadTool;
@@ -24,14 +24,14 @@ internal static class RawListener
 
             await using var body = await response.Content.ReadAsStreamAsync(stop);
             var first = true;
-            await foreach (var item in SseParser.Create(body).EnumerateAsync(stop))
+            await foreach (var item in SseParser.Create(body, ValueVersion).EnumerateAsync(stop))
             {
-                if (item.EventType != "value")
+                if (item.Data < 0)
                 {
                     continue;
                 }
 
-                seen(Version(item.Data), clock.Elapsed.TotalMilliseconds);
+                seen(item.Data, clock.Elapsed.TotalMilliseconds);
                 if (first)
                 {
                     first = false;
@@ -56,11 +56,19 @@ internal static class RawListener
         }
     }
 
-    /// <summary>The version from an event's body, which starts {"version":N,…}.</summary>
-    public static long Version(string data)
+    /// <summary>
+    /// A "value" event's version, read from its UTF-8 body, which starts {"version":N,…}; -1 for
+    /// any other event. Read from the bytes, not a string, so a thousand streams of whole rankings
+    /// do not keep the tool's collector busy enough to delay its own clients.
+    /// </summary>
+    public static long ValueVersion(string eventType, ReadOnlySpan<byte> data)
     {
-        var start = data.IndexOf(':', StringComparison.Ordinal) + 1;
-        var end = data.IndexOf(',', start);
-        return long.Parse(data.AsSpan(start, end - start), CultureInfo.InvariantCulture);
+        if (eventType != "value")
+        {
+            return -1;
+        }
+
+        var start = data.IndexOf((byte)':') + 1;
+        return Utf8Parser.TryParse(data[start..], out long version, out _) ? version : -1;
     }
 }
