@@ -41,7 +41,8 @@ public static partial class SoundSynth
             Pluck(signal, note, beat * 1f, 0.16f);
         }
 
-        return FinishLoop(signal, MusicPeak);
+        // No fade: a loop's end runs straight into its start.
+        return ToPcm(signal, MusicPeak);
     }
 
     /// <summary>A pad voice: two slightly detuned sines and a soft octave, a slow rise and a long fall, wrapped round the loop.</summary>
@@ -72,24 +73,5 @@ public static partial class SoundSynth
             var tone = MathF.Sin(2f * MathF.PI * frequency * t) + (0.2f * MathF.Sin(2f * MathF.PI * frequency * 2f * t));
             signal[(first + i) % signal.Length] += level * envelope * tone;
         }
-    }
-
-    /// <summary>Scales a loop's loudest sample to <paramref name="peak"/> with no fade: its end runs straight into its start.</summary>
-    private static PcmSound FinishLoop(float[] signal, float peak)
-    {
-        var loudest = 0f;
-        foreach (var s in signal)
-        {
-            loudest = MathF.Max(loudest, MathF.Abs(s));
-        }
-
-        var gain = loudest > 0f ? peak * short.MaxValue / loudest : 0f;
-        var samples = new short[signal.Length];
-        for (var i = 0; i < signal.Length; i++)
-        {
-            samples[i] = (short)Math.Clamp(MathF.Round(signal[i] * gain), short.MinValue, short.MaxValue);
-        }
-
-        return new PcmSound(SampleRate, samples);
     }
 }

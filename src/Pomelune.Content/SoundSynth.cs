@@ -100,13 +100,19 @@ public static partial class SoundSynth
             signal[at] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fade));
         }
 
+        return ToPcm(signal, Peak);
+    }
+
+    /// <summary>Scales the loudest sample to <paramref name="peak"/> and rounds to 16 bits.</summary>
+    private static PcmSound ToPcm(float[] signal, float peak)
+    {
         var loudest = 0f;
         foreach (var s in signal)
         {
             loudest = MathF.Max(loudest, MathF.Abs(s));
         }
 
-        var gain = loudest > 0f ? Peak * short.MaxValue / loudest : 0f;
+        var gain = loudest > 0f ? peak * short.MaxValue / loudest : 0f;
         var samples = new short[signal.Length];
         for (var i = 0; i < signal.Length; i++)
         {
