@@ -9,7 +9,9 @@ public sealed class HouseAdTests
     internal static (GameSceneFixture Game, HouseVideoAdService Video) Play(int level, bool testMode = false, Func<Picture, bool>? canDraw = null)
     {
         HouseVideoAdService? video = null;
-        var game = new GameSceneFixture(
+        var game = GameSceneFixture.Returning(
+            a => a.Level = level,
+            GameSettings.Default with { AdsTestMode = testMode },
             beforeLoad: g =>
             {
                 video = new HouseVideoAdService(g.Scene, HouseAdContent.BuiltIn);
@@ -19,13 +21,7 @@ public sealed class HouseAdTests
                 }
 
                 g.Scene.Ads = new AdServices(video, new HouseBannerAdService(g.Scene, HouseAdContent.BuiltIn));
-                var attributes = GameSceneFixture.Attributes;
-                attributes.TutorialsCompleted = true;
-                attributes.LeaderboardSetupTutorialDone = true;
-                attributes.Level = level;
-            },
-            settings: GameSettings.Default with { AdsTestMode = testMode });
-        game.WaitForRunning();
+            });
         game.Tap(game.Game.Menus.MainMenu.Play);
         game.StepSeconds(3.5f);
         return (game, video!);
@@ -113,16 +109,11 @@ public sealed class HouseAdTests
     {
         var broken = HouseAdContent.BuiltIn[1].Picture;
         HouseBannerAdService? banners = null;
-        using var game = new GameSceneFixture(
-            beforeLoad: g =>
-            {
-                banners = new HouseBannerAdService(g.Scene, HouseAdContent.BuiltIn) { CanDraw = p => p != broken };
-                g.Scene.Ads = new AdServices(new HouseVideoAdService(g.Scene, HouseAdContent.BuiltIn), banners);
-                var attributes = GameSceneFixture.Attributes;
-                attributes.TutorialsCompleted = true;
-                attributes.LeaderboardSetupTutorialDone = true;
-            });
-        game.WaitForRunning();
+        using var game = GameSceneFixture.Returning(beforeLoad: g =>
+        {
+            banners = new HouseBannerAdService(g.Scene, HouseAdContent.BuiltIn) { CanDraw = p => p != broken };
+            g.Scene.Ads = new AdServices(new HouseVideoAdService(g.Scene, HouseAdContent.BuiltIn), banners);
+        });
         game.Tap(game.Game.Menus.MainMenu.Play);
         game.Step(2);
         var slot = game.Game.Banner.Slot;

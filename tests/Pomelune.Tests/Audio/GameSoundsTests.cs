@@ -32,13 +32,7 @@ public sealed class GameSoundsTests
     [Fact]
     public void TheMusicPlaysUnderBothSwitchesAndEveryButtonClicks()
     {
-        using var game = new GameSceneFixture(beforeLoad: _ =>
-        {
-            var attributes = GameSceneFixture.Attributes;
-            attributes.TutorialsCompleted = true;
-            attributes.LeaderboardSetupTutorialDone = true;
-        });
-        game.WaitForRunning();
+        using var game = GameSceneFixture.Returning();
         var sounds = game.Game.Controller.Sounds;
         var settings = game.Game.Menus.Settings;
         var click = sounds.sounds.First(s => s.name == SoundNames.UiClick);

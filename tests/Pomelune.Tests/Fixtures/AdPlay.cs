@@ -39,17 +39,18 @@ public sealed class AdPlay : IDisposable
     {
         ScriptedVideoAdService? video = null;
         ScriptedBannerAdService? banner = null;
-        var game = new GameSceneFixture(beforeLoad: g =>
-        {
-            video = new ScriptedVideoAdService(g.Scene);
-            banner = new ScriptedBannerAdService();
-            g.Scene.Ads = new AdServices(video, banner);
-            var attributes = GameSceneFixture.Attributes;
-            attributes.TutorialsCompleted = tutorialDone;
-            attributes.LeaderboardSetupTutorialDone = true;
-            attributes.Level = level;
-        });
-        game.WaitForRunning();
+        var game = GameSceneFixture.Returning(
+            a =>
+            {
+                a.TutorialsCompleted = tutorialDone;
+                a.Level = level;
+            },
+            beforeLoad: g =>
+            {
+                video = new ScriptedVideoAdService(g.Scene);
+                banner = new ScriptedBannerAdService();
+                g.Scene.Ads = new AdServices(video, banner);
+            });
         return new AdPlay(game, video!, banner!);
     }
 

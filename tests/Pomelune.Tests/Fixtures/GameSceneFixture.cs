@@ -41,6 +41,32 @@ public sealed class GameSceneFixture : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// The real scene for a player who has been here before (both tutorials behind them), on the
+    /// main menu of the running game.
+    /// </summary>
+    /// <param name="stored">Further stored progress, set after the tutorials.</param>
+    /// <param name="settings">Deployment settings; the embedded defaults when none.</param>
+    /// <param name="beforeLoad">Runs on the built scene before the progress is stored: services, changed content.</param>
+    /// <param name="expectErrors">Start of the error lines the test means to provoke; any other error fails it.</param>
+    public static GameSceneFixture Returning(
+        Action<GameAttribut>? stored = null, GameSettings? settings = null, Action<GameScene>? beforeLoad = null, string? expectErrors = null)
+    {
+        var game = new GameSceneFixture(
+            beforeLoad: scene =>
+            {
+                beforeLoad?.Invoke(scene);
+                var attributes = Attributes;
+                attributes.TutorialsCompleted = true;
+                attributes.LeaderboardSetupTutorialDone = true;
+                stored?.Invoke(attributes);
+            },
+            settings: settings,
+            expectErrors: expectErrors);
+        game.WaitForRunning();
+        return game;
+    }
+
     public HeadlessHost Host { get; }
 
     public GameScene Game { get; private set; } = null!;

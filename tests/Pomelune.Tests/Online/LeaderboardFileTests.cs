@@ -104,21 +104,8 @@ public sealed class LeaderboardFileTests
         Assert.Single(game.Host.LogLines, l => l.Level == LogLevel.Error);
     }
 
-    private static GameSceneFixture Start(int score, string url = Url, string? expectErrors = null)
-    {
-        var game = new GameSceneFixture(
-            beforeLoad: _ =>
-            {
-                var attributes = GameSceneFixture.Attributes;
-                attributes.TutorialsCompleted = true;
-                attributes.LeaderboardSetupTutorialDone = true;
-                attributes.Score = score;
-            },
-            settings: GameSettings.Default with { DbUrl = url },
-            expectErrors: expectErrors);
-        game.WaitForRunning();
-        return game;
-    }
+    private static GameSceneFixture Start(int score, string url = Url, string? expectErrors = null) =>
+        GameSceneFixture.Returning(a => a.Score = score, GameSettings.Default with { DbUrl = url }, expectErrors: expectErrors);
 
     /// <summary>As another program would: straight into the file, past every check of the game's.</summary>
     private static void Write(GameSceneFixture game, string value, long version)

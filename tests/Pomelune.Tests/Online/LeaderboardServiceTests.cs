@@ -113,20 +113,8 @@ public sealed class LeaderboardServiceTests : IDisposable
         StepUntil(game, () => Pairs(Read().Value) is [(_, 95L)], "the next submission");
     }
 
-    private GameSceneFixture Start(int score, string? url = null)
-    {
-        var game = new GameSceneFixture(
-            beforeLoad: _ =>
-            {
-                var attributes = GameSceneFixture.Attributes;
-                attributes.TutorialsCompleted = true;
-                attributes.LeaderboardSetupTutorialDone = true;
-                attributes.Score = score;
-            },
-            settings: GameSettings.Default with { DbUrl = url ?? "memory:" + _store });
-        game.WaitForRunning();
-        return game;
-    }
+    private GameSceneFixture Start(int score, string? url = null) =>
+        GameSceneFixture.Returning(a => a.Score = score, GameSettings.Default with { DbUrl = url ?? "memory:" + _store });
 
     /// <summary>Frames go on while the database's workers answer; bounded in real time.</summary>
     internal static void StepUntil(GameSceneFixture game, Func<bool> condition, string what)

@@ -6,17 +6,8 @@ namespace Pomelune.Tests.Ui;
 [Collection(StaticStateCollection.Name)]
 public sealed class BackKeyAndPauseTests
 {
-    private static GameSceneFixture Running(bool tutorialsDone = true)
-    {
-        var game = new GameSceneFixture(beforeLoad: _ =>
-        {
-            var attributes = GameSceneFixture.Attributes;
-            attributes.TutorialsCompleted = tutorialsDone;
-            attributes.LeaderboardSetupTutorialDone = true;
-        });
-        game.WaitForRunning();
-        return game;
-    }
+    private static GameSceneFixture Running(bool tutorialsDone = true) =>
+        GameSceneFixture.Returning(a => a.TutorialsCompleted = tutorialsDone);
 
     public static TheoryData<string> Panels() => ["Settings", "Shop", "Leaderboard", "Profile"];
 

@@ -6,26 +6,13 @@ namespace Pomelune.Tests.Ui;
 [Collection(StaticStateCollection.Name)]
 public sealed class HudTests
 {
-    /// <summary>The real scene with the tutorial behind the player, on the main menu of the running game.</summary>
-    private static GameSceneFixture Returning()
-    {
-        var game = new GameSceneFixture(beforeLoad: _ =>
-        {
-            var attributes = GameSceneFixture.Attributes;
-            attributes.TutorialsCompleted = true;
-            attributes.LeaderboardSetupTutorialDone = true;
-        });
-        game.WaitForRunning();
-        return game;
-    }
-
     private static int Sparkles(GameSceneFixture game) =>
         game.Scene.RootObjects.Count(o => o.Name == "LevelUpSparkle(Clone)" && !o.IsDestroyed);
 
     [Fact]
     public void OnlyAChainOfFourOrMoreFlashesTwoXAtItsFirstBubbleForASecond()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         game.Tap(game.Game.Menus.MainMenu.Play);
         game.StepSeconds(3.5f);
         var hud = game.Game.Hud.Ui;
@@ -58,7 +45,7 @@ public sealed class HudTests
     [InlineData(6, 1)]
     public void TheBarFillsTowardsTheLevelsThresholdInTheLevelsColourAtAlphaPointFour(int level, int colour)
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         var bar = game.Game.Hud.Ui.levelExperience!;
         var attributes = GameSceneFixture.Attributes;
         attributes.Level = level;
@@ -76,7 +63,7 @@ public sealed class HudTests
     [Fact]
     public void TheLevelUpEffectPlaysOnlyInPlayAndElsewhereTheLevelOnlyChangesItsNumber()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         var hud = game.Game.Hud.Ui;
         var attributes = GameSceneFixture.Attributes;
         var badge = hud.levelUpAnimator!;
@@ -112,7 +99,7 @@ public sealed class HudTests
     [Fact]
     public void MoneyAndLevelArePlainTheScoreIsShortenedAndTheMultiplierPulses()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         var hud = game.Game.Hud.Ui;
         Assert.Equal("x1", hud.multiplicatorText!.Text);
         Assert.Equal("30", hud.coinText!.Text);
@@ -152,7 +139,7 @@ public sealed class HudTests
     [Fact]
     public void AGoneHudHearsNoMoreEvents()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         game.Tap(game.Game.Menus.MainMenu.Play);
         var hud = game.Game.Hud.Ui;
         var scoreText = hud.scoreText!;

@@ -6,27 +6,11 @@ namespace Pomelune.Tests.Ui;
 [Collection(StaticStateCollection.Name)]
 public sealed class MenuTests
 {
-    /// <summary>The real scene for a player who has been here before, on the main menu of the running game.</summary>
-    private static GameSceneFixture Returning(Action<GameAttribut>? stored = null, GameSettings? settings = null)
-    {
-        var game = new GameSceneFixture(
-            beforeLoad: _ =>
-            {
-                var attributes = GameSceneFixture.Attributes;
-                attributes.TutorialsCompleted = true;
-                attributes.LeaderboardSetupTutorialDone = true;
-                stored?.Invoke(attributes);
-            },
-            settings: settings);
-        game.WaitForRunning();
-        return game;
-    }
-
     [Fact]
     public void TheSoundButtonShowsTheStoredSettingAndTogglesIt()
     {
         // Sound was switched off in an earlier run.
-        using var game = Returning(a => a.SoundActived = false);
+        using var game = GameSceneFixture.Returning(a => a.SoundActived = false);
         game.Tap(game.Game.Menus.MainMenu.Settings);
         Assert.Equal(GameState.Setting, game.SubState);
         var icon = game.Game.Menus.Settings.Ui.soundButton!;
@@ -48,7 +32,7 @@ public sealed class MenuTests
     [Fact]
     public void DecliningTheResetChangesNothing()
     {
-        using var game = Returning(a => a.Score = 120);
+        using var game = GameSceneFixture.Returning(a => a.Score = 120);
         game.Tap(game.Game.Menus.MainMenu.Settings);
         var panel = game.Game.Menus.Settings.Ui.resetGameContainer!;
         Assert.False(panel.ActiveSelf);
@@ -68,7 +52,7 @@ public sealed class MenuTests
     [Fact]
     public void AConfirmedResetStartsTheGameOverWithTheTutorialAndThenAFreshBoard()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         game.Tap(game.Game.Menus.MainMenu.Play);
         game.StepSeconds(4f);
         game.MergeAnyPair();
@@ -107,7 +91,7 @@ public sealed class MenuTests
     [Fact]
     public void RateOpensTheStorePageOfThePackageAndReturnsToTheMainMenu()
     {
-        using var game = Returning(settings: GameSettings.Default with { PackageNameAndroid = "com.pomelune.rating" });
+        using var game = GameSceneFixture.Returning(settings: GameSettings.Default with { PackageNameAndroid = "com.pomelune.rating" });
         game.Tap(game.Game.Menus.MainMenu.Settings);
         game.Tap(game.Game.Menus.Settings.Rate);
 
@@ -124,7 +108,7 @@ public sealed class MenuTests
     [InlineData("javascript:alert(1)", null)]
     public void WhereNothingOpensTheStoreLinkRateOpensTheWebPageOrSaysSo(string webPage, string? opened)
     {
-        using var game = Returning(settings: GameSettings.Default with { RateUsWebPage = webPage });
+        using var game = GameSceneFixture.Returning(settings: GameSettings.Default with { RateUsWebPage = webPage });
         game.Scene.Application.CanOpen = url => !url.StartsWith(SettingsUI.StoreLinkPrefix, StringComparison.Ordinal);
         game.Tap(game.Game.Menus.MainMenu.Settings);
         game.Tap(game.Game.Menus.Settings.Rate);
@@ -155,7 +139,7 @@ public sealed class MenuTests
     [Fact]
     public void TheShopSaysComingSoonAndLeadsBack()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         game.Tap(game.Game.Menus.MainMenu.Shop);
         Assert.Equal(GameState.Shop, game.SubState);
         Assert.True(game.Game.Menus.Shop.Screen.ActiveInHierarchy);
@@ -170,7 +154,7 @@ public sealed class MenuTests
     [Fact]
     public void TheProfileKeepsTheChosenAvatarAndTypedNameAndTheMenuBadgeShowsThem()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         game.Tap(game.Game.Menus.MainMenu.Profile);
         Assert.Equal(GameState.AvatarChoose, game.SubState);
         Assert.False(game.Game.Menus.MainMenu.Screen.ActiveSelf);
@@ -203,7 +187,7 @@ public sealed class MenuTests
     [Fact]
     public void TheLeaderboardOpensOverTheMenuWithNoRowsAndBackOrTheBackKeyLeavesIt()
     {
-        using var game = Returning();
+        using var game = GameSceneFixture.Returning();
         var leaderboard = game.Game.Menus.Leaderboard;
         game.Tap(game.Game.Menus.MainMenu.Leaderboard);
         game.Step();

@@ -8,13 +8,7 @@ public sealed class MoveFeedbackTests
 {
     private static GameSceneFixture Playing()
     {
-        var game = new GameSceneFixture(beforeLoad: _ =>
-        {
-            var attributes = GameSceneFixture.Attributes;
-            attributes.TutorialsCompleted = true;
-            attributes.LeaderboardSetupTutorialDone = true;
-        });
-        game.WaitForRunning();
+        var game = GameSceneFixture.Returning();
         game.Tap(game.Game.Menus.MainMenu.Play);
         game.StepSeconds(4f);
         return game;
