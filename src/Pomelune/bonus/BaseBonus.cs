@@ -61,6 +61,7 @@ public abstract class BaseBonus : Component
     private Color _faceTint = Color.White;
     private double _lockedUntil = double.MinValue;
     private DelayedCall? _notReadyHide;
+    private int _shownSeconds = -1;
 
     /// <summary>Whether the button is locked after a use.</summary>
     public bool IsCoolingDown => Scene.Clock.Time < _lockedUntil;
@@ -123,6 +124,7 @@ public abstract class BaseBonus : Component
     internal IEnumerator LockAndUnlockBonusWithTimer()
     {
         _lockedUntil = Scene.Clock.Time + timeBetweenReset;
+        _shownSeconds = -1;
         ToggleLockBonus(false);
         while (IsCoolingDown)
         {
@@ -168,9 +170,12 @@ public abstract class BaseBonus : Component
             cooldownDots[i].SceneObject.SetActive(i < lit);
         }
 
-        if (cooldownText is not null)
+        // Written only when the second changes, so the countdown makes no new text each frame.
+        var seconds = (int)MathF.Ceiling(left);
+        if (cooldownText is not null && seconds != _shownSeconds)
         {
-            cooldownText.Text = ((int)MathF.Ceiling(left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _shownSeconds = seconds;
+            cooldownText.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

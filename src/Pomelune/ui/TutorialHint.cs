@@ -28,6 +28,7 @@ public sealed class TutorialHint : Component
 
     public Color fingerColor = Color.White;
 
+    private readonly List<Vector3> _path = [];
     private float _age;
 
     /// <summary>Whether the fingertip is on screen now.</summary>
@@ -40,7 +41,8 @@ public sealed class TutorialHint : Component
             return;
         }
 
-        if (!TryPath(out var path) || Scene.Input.TouchCount > 0 || board is { IsMerging: true })
+        var path = _path;
+        if (!TryPath(path) || Scene.Input.TouchCount > 0 || board is { IsMerging: true })
         {
             _age = 0f;
             finger.SceneObject.SetActive(false);
@@ -64,9 +66,10 @@ public sealed class TutorialHint : Component
 
     private static float Ease(float t) => t * t * (3f - (2f * t));
 
-    private bool TryPath(out List<Vector3> points)
+    /// <summary>Fills <paramref name="points"/> with the current step's path; false when there is none to trace.</summary>
+    private bool TryPath(List<Vector3> points)
     {
-        points = [];
+        points.Clear();
         var game = GameManager.Instance;
         if (manager is null || game is null || game.GetSubGameState() != GameState.Tutorial || default(GameAttribut).TutorialsCompleted)
         {
