@@ -21,6 +21,9 @@ public sealed class SoundManager : Component
     /// <summary>The looping music, by its name in <see cref="sounds"/>; none for no music.</summary>
     public string? musicName;
 
+    /// <summary>The sound every button press makes.</summary>
+    public string? clickName;
+
     private AudioSource? _music;
 
     /// <summary>Whether the music plays now.</summary>
@@ -105,9 +108,6 @@ public sealed class SoundManager : Component
         Scene.Ui.ButtonClicked += PlayClick;
         RefreshMusic();
     }
-
-    /// <summary>The sound every button press makes.</summary>
-    public string? clickName;
 
     private void PlayClick(Button button)
     {
