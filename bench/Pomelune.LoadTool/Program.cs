@@ -7,6 +7,9 @@ using Pomelune.LocalPostgres;
 // HAProxy for the three-instance run), and a SQLite file in a temporary folder. Bounded: fixed counts
 // of clients, streams and submissions, and a time limit per run.
 ThreadPool.SetMinThreads(64, 64);
+
+// Every run starts on an empty ranking, with none of the versions a late write could be made on.
+const string ClearRanking = "TRUNCATE pomelune.nodes, pomelune.node_history";
 var clients = Option("--clients", 64);
 var submissions = Option("--submissions", 200);
 var limit = TimeSpan.FromSeconds(Option("--max-seconds", 400));
@@ -62,7 +65,7 @@ try
                 {
                     foreach (var (name, perSecond) in modes)
                     {
-                        await cluster.ExecuteAsAdminAsync("TRUNCATE pomelune.nodes, pomelune.node_history");
+                        await cluster.ExecuteAsAdminAsync(ClearRanking);
                         results.Add(Report(await Measured(server, new LoadRun("ranking server", name, clients, clients, submissions, perSecond, limit), [server.Url])));
                         results.Add(Report(await RawPeer.RunAsync(cluster.AdminConnectionString, name, clients, submissions, perSecond, limit)));
                     }
@@ -70,7 +73,7 @@ try
 
                 if (scenarios.Contains("live"))
                 {
-                    await cluster.ExecuteAsAdminAsync("TRUNCATE pomelune.nodes, pomelune.node_history");
+                    await cluster.ExecuteAsAdminAsync(ClearRanking);
                     var run = new LoadRun("ranking server", $"{live} live, 64 at 1/s", live, Math.Min(64, live), liveSeconds, 1, limit);
                     results.Add(Report(await Measured(server, run, [server.Url], wireOnly: true)));
                 }
@@ -80,7 +83,7 @@ try
                     // 49 players on the board already, so each event is the size a player really gets.
                     var board = string.Join(',', Enumerable.Range(0, 49).Select(i =>
                         $"{{\"uuid\":\"{Guid.NewGuid():D}\",\"score\":{i + 1},\"avatarName\":\"Player {i}\",\"avatarSpriteName\":\"avatar_fox\",\"level\":5}}"));
-                    await cluster.ExecuteAsAdminAsync($"TRUNCATE pomelune.nodes, pomelune.node_history; INSERT INTO pomelune.nodes VALUES ('Leaders', '[{board}]', 1)");
+                    await cluster.ExecuteAsAdminAsync($"{ClearRanking}; INSERT INTO pomelune.nodes VALUES ('Leaders', '[{board}]', 1)");
                     await using var fresh = await ServerProcess.StartAsync(cluster, FreePort());
                     var row = await IdleStreams.RunAsync(fresh, idle, Option("--idle-commits", 20), folder, limit);
                     Console.WriteLine(row);
@@ -95,7 +98,7 @@ try
                     }
                     else
                     {
-                        await cluster.ExecuteAsAdminAsync("TRUNCATE pomelune.nodes, pomelune.node_history");
+                        await cluster.ExecuteAsAdminAsync(ClearRanking);
                         var instances = new List<ServerProcess>();
                         try
                         {
