@@ -7,7 +7,8 @@ namespace Pomelune.LoadTool;
 
 /// <summary>
 /// One ranking server instance as a process of its own (so its memory and CPU are its own), on a
-/// loopback port, with the load's limits lifted. Stopped by its own process id.
+/// loopback port, with the load's limits lifted and otherwise as it ships (its collector too).
+/// Stopped by its own process id.
 /// </summary>
 internal sealed class ServerProcess : IAsyncDisposable
 {
@@ -34,7 +35,6 @@ internal sealed class ServerProcess : IAsyncDisposable
         start.Environment["Ranking__DatabaseUrl"] = cluster.ServerUrl;
         start.Environment["POMELUNE_DB_PASSWORD"] = ThrowawayPostgres.ServerPassword;
         start.Environment["Logging__LogLevel__Default"] = "Warning";
-        start.Environment["DOTNET_gcServer"] = "0";
         foreach (var name in new[]
         {
             "WriteBurstPerAddress", "WritesPerMinutePerAddress", "WriteBurstPerInstall", "WritesPerMinutePerInstall",
