@@ -15,8 +15,12 @@ public sealed class RankingSettings
     /// <summary>Connections to PostgreSQL for reads and writes (one more listens).</summary>
     public int MaxPoolSize { get; set; } = 16;
 
-    /// <summary>Shortest time between two messages on one stream; commits in between are folded into the latest.</summary>
-    public int StreamIntervalMilliseconds { get; set; } = 50;
+    /// <summary>
+    /// Shortest time between two messages on one stream; commits in between are folded into the
+    /// latest. A tenth of a second is sooner than a player can tell, and it halves what a busy
+    /// ranking costs an instance in sends against a twentieth, which its writes then do not wait behind.
+    /// </summary>
+    public int StreamIntervalMilliseconds { get; set; } = 100;
 
     /// <summary>A stream whose reader takes longer than this to take one message is closed.</summary>
     public int SlowReaderSeconds { get; set; } = 10;
